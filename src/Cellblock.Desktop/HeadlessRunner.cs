@@ -1,0 +1,36 @@
+using Cellblock.Game.Content;
+using Cellblock.Platform.Hosting;
+using Cellblock.Platform.Settings;
+
+namespace Cellblock.Desktop;
+
+/// <summary>Runs the game without a window at a fixed 1/60 s frame, as fast as the machine allows.</summary>
+public static class HeadlessRunner
+{
+    public static int Run(Options options)
+    {
+        string folder = options.SettingsFolder ?? SettingsLocation.DefaultFolder();
+        using var host = new HeadlessHost(new HeadlessOptions
+        {
+            Seed = options.Seed,
+            SettingsFolder = folder,
+            RethrowExceptions = false,
+            EchoLog = true,
+            LogToFile = true,
+        });
+        GameScenes.RegisterAll(host.Runtime.Scenes);
+        string first = options.Scene ?? GameScenes.FirstScene;
+        if (!host.Runtime.Scenes.IsRegistered(first))
+        {
+            Console.Error.WriteLine($"No scene is called '{first}'. Scenes: {string.Join(", ", host.Runtime.Scenes.RegisteredNames)}.");
+            return 2;
+        }
+        host.Start(first);
+        bool stop = false;
+        Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop = true; };
+        long limit = options.Frames ?? long.MaxValue;
+        while (!stop && host.Runtime.Time.FrameCount < limit) host.StepFrame();
+        if (options.ReportFile != null) RunReport.Write(options.ReportFile, host.Runtime);
+        return 0;
+    }
+}

@@ -1,0 +1,59 @@
+namespace Cellblock.Platform.Core;
+
+/// <summary>
+/// The debug log: each line goes to standard error and to a log file, and to any listener
+/// (tests capture lines through <see cref="LineWritten"/>).
+/// </summary>
+public sealed class DebugLog : IDisposable
+{
+    private readonly object _gate = new();
+    private StreamWriter? _file;
+    private readonly List<string> _recent = new();
+
+    /// <param name="filePath">The log file, or null for standard error only.</param>
+    /// <param name="toStandardError">Whether lines are echoed to standard error.</param>
+    public DebugLog(string? filePath, bool toStandardError = true)
+    {
+        ToStandardError = toStandardError;
+        if (filePath == null) return;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(filePath))!);
+            _file = new StreamWriter(new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Cannot open the log file {filePath}: {e.Message}");
+        }
+    }
+
+    public bool ToStandardError { get; set; }
+
+    /// <summary>Raised for every line written.</summary>
+    public event Action<string>? LineWritten;
+
+    /// <summary>The last lines written (at most 200), oldest first.</summary>
+    public IReadOnlyList<string> Recent => _recent;
+
+    public void Write(string line)
+    {
+        lock (_gate)
+        {
+            if (_recent.Count == 200) _recent.RemoveAt(0);
+            _recent.Add(line);
+            if (ToStandardError) Console.Error.WriteLine(line);
+            try { _file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {line}"); }
+            catch (IOException) { _file = null; }
+        }
+        LineWritten?.Invoke(line);
+    }
+
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            _file?.Dispose();
+            _file = null;
+        }
+    }
+}

@@ -1,0 +1,149 @@
+namespace Cellblock.Platform.Core;
+
+/// <summary>
+/// Keeps the active-in-hierarchy flags and the enable, awake and disable calls in step with
+/// the switches of objects and components. During a scene build the calls are held back
+/// until the builder has configured everything, then made in creation order.
+/// </summary>
+internal sealed class Lifecycle
+{
+    private readonly Runtime _runtime;
+    private int _batchDepth;
+    private readonly List<SceneObject> _batched = new();
+
+    public Lifecycle(Runtime runtime) => _runtime = runtime;
+
+    public bool Batching => _batchDepth > 0;
+
+    public void BeginBatch() => _batchDepth++;
+
+    public void EndBatch()
+    {
+        if (_batchDepth == 0) throw new InvalidOperationException("EndBatch without BeginBatch.");
+        if (--_batchDepth > 0) return;
+        // Objects created during the batch: roots first compute their flags, which reaches children.
+        for (int i = 0; i < _batched.Count; i++)
+        {
+            var o = _batched[i];
+            if (!o.Exists) continue;
+            o.ActiveInHierarchy = ComputeActive(o);
+        }
+        for (int i = 0; i < _batched.Count; i++)
+        {
+            var o = _batched[i];
+            if (o.Exists && o.ActiveInHierarchy) ActivateComponents(o);
+        }
+        _batched.Clear();
+    }
+
+    public void ObjectCreated(SceneObject o)
+    {
+        if (Batching)
+        {
+            _batched.Add(o);
+            return;
+        }
+        o.ActiveInHierarchy = ComputeActive(o);
+    }
+
+    public void ComponentAdded(Component c)
+    {
+        if (Batching) return;
+        if (c.Owner.ActiveInHierarchy) ActivateComponent(c);
+    }
+
+    public void RefreshEnabled(Component c)
+    {
+        if (Batching || !c.Owner.ActiveInHierarchy) return;
+        if (!c.Awoken) { ActivateComponent(c); return; }
+        UpdateEnableCallback(c);
+    }
+
+    public void RefreshActive(SceneObject o)
+    {
+        if (Batching) return;
+        ApplyActive(o);
+    }
+
+    public void ParentChanged(SceneObject o)
+    {
+        if (Batching) return;
+        ApplyActive(o);
+    }
+
+    private void ApplyActive(SceneObject o)
+    {
+        bool now = ComputeActive(o);
+        if (now == o.ActiveInHierarchy)
+        {
+            // Children may still differ (an object activated under an inactive parent changes nothing).
+            return;
+        }
+        SetSubtree(o, now);
+    }
+
+    private void SetSubtree(SceneObject o, bool parentActive)
+    {
+        bool now = parentActive && o.ActiveSelf && o.Exists;
+        bool was = o.ActiveInHierarchy;
+        o.ActiveInHierarchy = now;
+        if (now && !was) ActivateComponents(o);
+        else if (!now && was) DeactivateComponents(o);
+        var children = o.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++) SetSubtree(children[i].Owner, now);
+    }
+
+    private static bool ComputeActive(SceneObject o)
+    {
+        for (var t = o.Transform; t != null; t = t.Parent)
+            if (!t.Owner.ActiveSelf || !t.Owner.Exists) return false;
+        return true;
+    }
+
+    private void ActivateComponents(SceneObject o)
+    {
+        o.ActivatedOnce = true;
+        var list = o.ComponentList;
+        for (int i = 0; i < list.Count; i++) ActivateComponent(list[i]);
+    }
+
+    private void ActivateComponent(Component c)
+    {
+        if (c.Removed) return;
+        if (!c.Awoken)
+        {
+            c.Awoken = true;
+            _runtime.Call(c, CallKind.Awake);
+            if (c.Removed || !c.Owner.ActiveInHierarchy) return;
+        }
+        UpdateEnableCallback(c);
+    }
+
+    private void DeactivateComponents(SceneObject o)
+    {
+        var list = o.ComponentList;
+        for (int i = 0; i < list.Count; i++) UpdateEnableCallback(list[i]);
+    }
+
+    /// <summary>Calls OnEnable or OnDisable when the effective enabled state changed.</summary>
+    internal void UpdateEnableCallback(Component c)
+    {
+        bool should = c.Enabled && c.Owner.ActiveInHierarchy && !c.Removed && c.Awoken;
+        if (should == c.EnabledCallbackState) return;
+        c.EnabledCallbackState = should;
+        _runtime.Call(c, should ? CallKind.OnEnable : CallKind.OnDisable);
+    }
+
+    /// <summary>Final calls of a component that is being removed.</summary>
+    internal void Remove(Component c)
+    {
+        if (c.Removed) return;
+        if (c.EnabledCallbackState)
+        {
+            c.EnabledCallbackState = false;
+            _runtime.Call(c, CallKind.OnDisable);
+        }
+        c.Removed = true;
+        if (c.Awoken) _runtime.Call(c, CallKind.OnDestroy);
+    }
+}

@@ -1,0 +1,189 @@
+using Cellblock.Platform.Core;
+using Cellblock.Platform.Hosting;
+
+namespace Cellblock.Platform.Tests.Core;
+
+public class FrameOrderTests
+{
+    [Fact]
+    public void OneFrameRunsTheLifecycleAndTheStagesInOrder()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { FrameTime = 0.02f });
+        var journal = new List<string>();
+        var stages = new StageRecorder { Journal = journal };
+        foreach (var s in new[] { FrameStage.Input, FrameStage.FixedStep, FrameStage.Navigation, FrameStage.Animation, FrameStage.EndOfFrame })
+            host.Runtime.Hook(s, stages);
+        host.Start("Room", scene =>
+        {
+            var rec = scene.Create("A").Add<CallRecorder>();
+            rec.Journal = journal; // configured after Add: the build holds Awake back until now
+        });
+        Assert.Equal(new[] { "c.Awake", "c.OnEnable" }, journal);
+
+        journal.Clear();
+        host.StepFrame();
+        Assert.Equal(new[]
+        {
+            "stage.Input", "stage.FixedStep", "c.Start", "c.Update", "stage.Navigation", "stage.Animation", "c.LateUpdate", "stage.EndOfFrame",
+        }, journal);
+
+        journal.Clear();
+        host.StepFrame();
+        Assert.Equal(new[]
+        {
+            "stage.Input", "c.FixedUpdate", "stage.FixedStep", "c.Update", "stage.Navigation", "stage.Animation", "c.LateUpdate", "stage.EndOfFrame",
+        }, journal);
+    }
+
+    [Fact]
+    public void DisabledComponentsAndInactiveObjectsGetNoSteps()
+    {
+        using var host = new HeadlessHost();
+        var journal = new List<string>();
+        CallRecorder a = null!, b = null!;
+        SceneObject child = null!;
+        host.Start("Room", scene =>
+        {
+            var parent = scene.Create("Parent");
+            child = scene.Create("Child", parent.Transform);
+            a = parent.Add<CallRecorder>(); a.Journal = journal; a.Label = "a";
+            b = child.Add<CallRecorder>(); b.Journal = journal; b.Label = "b";
+        });
+        host.StepFrame();
+        journal.Clear();
+
+        a.Enabled = false;
+        Assert.Equal(new[] { "a.OnDisable" }, journal);
+        journal.Clear();
+        host.StepFrame();
+        Assert.DoesNotContain("a.Update", journal);
+        Assert.Contains("b.Update", journal);
+
+        journal.Clear();
+        a.Owner.SetActive(false); // the child goes inactive with its parent
+        Assert.Equal(new[] { "b.OnDisable" }, journal);
+        Assert.False(child.ActiveInHierarchy);
+        Assert.True(child.ActiveSelf);
+        journal.Clear();
+        host.StepFrame();
+        Assert.Empty(journal);
+
+        a.Owner.SetActive(true);
+        a.Enabled = true;
+        Assert.Equal(new[] { "b.OnEnable", "a.OnEnable" }, journal);
+    }
+
+    [Fact]
+    public void AwakeWaitsForTheFirstActivationEvenWhenTheComponentIsDisabled()
+    {
+        using var host = new HeadlessHost();
+        var journal = new List<string>();
+        SceneObject obj = null!;
+        host.Start("Room", scene =>
+        {
+            obj = scene.Create("Later");
+            var rec = obj.Add<CallRecorder>();
+            rec.Journal = journal;
+            rec.Enabled = false;
+            obj.SetActive(false);
+        });
+        host.StepFrame();
+        Assert.Empty(journal);
+
+        obj.SetActive(true);
+        Assert.Equal(new[] { "c.Awake" }, journal);
+        host.StepFrame();
+        Assert.Equal(new[] { "c.Awake" }, journal); // never started: it is still disabled
+    }
+
+    [Fact]
+    public void RemovalTakesEffectAtTheEndOfTheFrameAndIsReported()
+    {
+        using var host = new HeadlessHost();
+        var journal = new List<string>();
+        SceneObject target = null!;
+        SceneObject child = null!;
+        var remover = new Remover();
+        host.Start("Room", scene =>
+        {
+            scene.Create("Remover").Attach(remover);
+            target = scene.Create("Target");
+            child = scene.Create("Child", target.Transform);
+            var rec = target.Add<CallRecorder>();
+            rec.Journal = journal;
+        });
+        host.StepFrame();
+        journal.Clear();
+
+        remover.Victim = target;
+        host.StepFrame();
+        // Removed during the frame step: the rest of the frame still runs the object, then it goes.
+        Assert.Equal(new[] { "c.Update", "c.LateUpdate", "c.OnDisable", "c.OnDestroy" }, journal.Where(l => l != "c.FixedUpdate"));
+        Assert.False(target.Exists);
+        Assert.False(child.Exists);
+        Assert.Null(host.Runtime.Find("Target"));
+        Assert.DoesNotContain(target, host.Runtime.Objects);
+
+        journal.Clear();
+        host.StepFrame();
+        Assert.Empty(journal);
+    }
+
+    private sealed class Remover : Component
+    {
+        public SceneObject? Victim;
+        protected internal override void Update()
+        {
+            if (Victim == null) return;
+            Victim.Destroy();
+            Assert.True(Victim.Exists, "an object still exists until the end of the frame");
+            Victim = null;
+        }
+    }
+
+    [Fact]
+    public void ComponentLookupFindsOwnChildrenAndParentChain()
+    {
+        using var host = new HeadlessHost();
+        SceneObject root = null!, mid = null!, leaf = null!;
+        host.Start("Room", scene =>
+        {
+            root = scene.Create("Root");
+            mid = scene.Create("Mid", root.Transform);
+            leaf = scene.Create("Leaf", mid.Transform);
+            root.Add<CallRecorder>().Label = "root";
+            leaf.Add<CallRecorder>().Label = "leaf";
+        });
+        Assert.Equal("root", root.Get<CallRecorder>()!.Label);
+        Assert.Null(mid.Get<CallRecorder>());
+        Assert.Equal("leaf", mid.GetInChildren<CallRecorder>()!.Label);
+        Assert.Equal("root", mid.GetInParent<CallRecorder>()!.Label);
+        Assert.Equal("leaf", leaf.GetInParent<CallRecorder>()!.Label);
+
+        leaf.SetActive(false);
+        Assert.Null(mid.GetInChildren<CallRecorder>());
+        Assert.Equal("leaf", mid.GetInChildren<CallRecorder>(includeInactive: true)!.Label);
+    }
+
+    [Fact]
+    public void AComponentThatThrowsIsReportedAndTheFrameGoesOnWhenNotRethrowing()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { RethrowExceptions = false });
+        var journal = new List<string>();
+        host.Start("Room", scene =>
+        {
+            scene.Create("Bad").Add<Thrower>();
+            var rec = scene.Create("Good").Add<CallRecorder>();
+            rec.Journal = journal;
+        });
+        host.StepFrames(2);
+        Assert.Equal(2, host.Runtime.Exceptions.Count);
+        Assert.Contains("Thrower.Update on 'Bad'", host.Runtime.Exceptions[0]);
+        Assert.Equal(2, journal.Count(l => l == "c.Update"));
+    }
+
+    private sealed class Thrower : Component
+    {
+        protected internal override void Update() => throw new InvalidOperationException("boom");
+    }
+}

@@ -1,0 +1,44 @@
+using System.Numerics;
+using Cellblock.Platform.Core;
+using Cellblock.Platform.Hosting;
+using Cellblock.Platform.Input;
+
+namespace Cellblock.Platform.Tests.Input;
+
+public class InputStateTests
+{
+    private sealed class Watcher : Component
+    {
+        public List<(long Frame, string What)> Seen = new();
+        protected internal override void Update()
+        {
+            long f = Time.FrameCount;
+            if (Input.GetButtonDown(InputState.Jump)) Seen.Add((f, "jump"));
+            if (Input.GetAxis(InputState.Vertical) > 0) Seen.Add((f, "forward"));
+            for (int i = 0; i < Input.TouchCount; i++) Seen.Add((f, Input.GetTouch(i).Phase.ToString()));
+        }
+    }
+
+    [Fact]
+    public void ScriptedPressesHoldsAndDragsArriveInTheirFrames()
+    {
+        using var host = new HeadlessHost();
+        Watcher w = null!;
+        host.Start("Room", s => w = s.Create("W").Add<Watcher>());
+        host.StepFrames(2);
+
+        host.Input.Press(InputState.Jump, framesFromNow: 1); // frame 4
+        host.Input.HoldButton(InputState.Jump);               // held from frame 3: a press in frame 3 only
+        host.StepFrames(3);
+        Assert.Equal(new[] { (3L, "jump"), (4L, "jump") }, w.Seen);
+
+        w.Seen.Clear();
+        host.Input.HoldAxis(InputState.Vertical, 1f);
+        host.Input.Drag(7, new Vector2(900, 300), new Vector2(960, 300), moveFrames: 2);
+        host.StepFrames(4);
+        Assert.Equal(new[]
+        {
+            (6L, "forward"), (6L, "Began"), (7L, "forward"), (7L, "Moved"), (8L, "forward"), (8L, "Moved"), (9L, "forward"), (9L, "Ended"),
+        }, w.Seen);
+    }
+}
