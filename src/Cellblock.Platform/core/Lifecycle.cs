@@ -10,6 +10,7 @@ internal sealed class Lifecycle
     private readonly Runtime _runtime;
     private int _batchDepth;
     private readonly List<SceneObject> _batched = new();
+    private readonly List<Component> _batchedComponents = new();
 
     public Lifecycle(Runtime runtime) => _runtime = runtime;
 
@@ -21,25 +22,28 @@ internal sealed class Lifecycle
     {
         if (_batchDepth == 0) throw new InvalidOperationException("EndBatch without BeginBatch.");
         if (--_batchDepth > 0) return;
-        // Objects created during the batch: roots first compute their flags, which reaches children.
+        for (int i = 0; i < _batched.Count; i++) _batched[i].InBatch = false;
         for (int i = 0; i < _batched.Count; i++)
         {
             var o = _batched[i];
-            if (!o.Exists) continue;
-            o.ActiveInHierarchy = ComputeActive(o);
+            if (o.Exists) o.ActiveInHierarchy = ComputeActive(o);
         }
-        for (int i = 0; i < _batched.Count; i++)
-        {
-            var o = _batched[i];
-            if (o.Exists && o.ActiveInHierarchy) ActivateComponents(o);
-        }
+        // Take the lists before calling out: an Awake may open a batch of its own.
+        var objects = _batched.ToArray();
+        var components = _batchedComponents.ToArray();
         _batched.Clear();
+        _batchedComponents.Clear();
+        foreach (var o in objects)
+            if (o.Exists && o.ActiveInHierarchy) ActivateComponents(o);
+        foreach (var c in components)
+            if (c.Owner.Exists && c.Owner.ActiveInHierarchy) ActivateComponent(c);
     }
 
     public void ObjectCreated(SceneObject o)
     {
         if (Batching)
         {
+            o.InBatch = true;
             _batched.Add(o);
             return;
         }
@@ -48,26 +52,37 @@ internal sealed class Lifecycle
 
     public void ComponentAdded(Component c)
     {
-        if (Batching) return;
+        if (c.Owner.InBatch) return;
+        if (Batching)
+        {
+            // Added to an object that already exists: hold its first calls back like the rest.
+            _batchedComponents.Add(c);
+            return;
+        }
         if (c.Owner.ActiveInHierarchy) ActivateComponent(c);
     }
 
     public void RefreshEnabled(Component c)
     {
-        if (Batching || !c.Owner.ActiveInHierarchy) return;
-        if (!c.Awoken) { ActivateComponent(c); return; }
+        if (c.Owner.InBatch || !c.Owner.ActiveInHierarchy) return;
+        if (!c.Awoken)
+        {
+            if (Batching && _batchedComponents.Contains(c)) return;
+            ActivateComponent(c);
+            return;
+        }
         UpdateEnableCallback(c);
     }
 
     public void RefreshActive(SceneObject o)
     {
-        if (Batching) return;
+        if (o.InBatch) return;
         ApplyActive(o);
     }
 
     public void ParentChanged(SceneObject o)
     {
-        if (Batching) return;
+        if (o.InBatch) return;
         ApplyActive(o);
     }
 
@@ -84,6 +99,7 @@ internal sealed class Lifecycle
 
     private void SetSubtree(SceneObject o, bool parentActive)
     {
+        if (o.InBatch) return; // worked out when its batch ends
         bool now = parentActive && o.ActiveSelf && o.Exists;
         bool was = o.ActiveInHierarchy;
         o.ActiveInHierarchy = now;
@@ -109,7 +125,7 @@ internal sealed class Lifecycle
 
     private void ActivateComponent(Component c)
     {
-        if (c.Removed) return;
+        if (c.Removed || (Batching && _batchedComponents.Contains(c))) return;
         if (!c.Awoken)
         {
             c.Awoken = true;

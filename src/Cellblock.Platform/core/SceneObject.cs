@@ -39,6 +39,7 @@ public sealed class SceneObject
 
     internal bool PendingRemoval;
     internal bool ActivatedOnce;
+    internal bool InBatch;
     internal int CreationIndex;
 
     public bool ActiveSelf => _activeSelf;

@@ -97,6 +97,38 @@ public class FrameOrderTests
     }
 
     [Fact]
+    public void ABatchHoldsBackFirstCallsButNotSwitchesOfObjectsThatAlreadyExist()
+    {
+        using var host = new HeadlessHost();
+        var journal = new List<string>();
+        SceneObject existing = null!, other = null!;
+        host.Start("Room", s =>
+        {
+            existing = s.Create("Existing");
+            other = s.Create("Other");
+            var rec = other.Add<CallRecorder>();
+            rec.Journal = journal;
+            rec.Label = "other";
+        });
+        journal.Clear();
+
+        using (host.Runtime.Batch())
+        {
+            var spawned = host.Runtime.CreateObject("Spawned").Add<CallRecorder>();
+            spawned.Journal = journal;
+            spawned.Label = "spawned";
+            var added = existing.Add<CallRecorder>();
+            added.Journal = journal;
+            added.Label = "added";
+            other.SetActive(false); // a switch of an existing object is not held back
+            Assert.Equal(new[] { "other.OnDisable" }, journal);
+            Assert.Null(host.Runtime.Find("Spawned"));
+        }
+        Assert.Equal(new[] { "other.OnDisable", "spawned.Awake", "spawned.OnEnable", "added.Awake", "added.OnEnable" }, journal);
+        Assert.NotNull(host.Runtime.Find("Spawned"));
+    }
+
+    [Fact]
     public void RemovalTakesEffectAtTheEndOfTheFrameAndIsReported()
     {
         using var host = new HeadlessHost();
