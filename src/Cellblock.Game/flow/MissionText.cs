@@ -1,0 +1,48 @@
+using Cellblock.Platform.Core;
+using Cellblock.Platform.Physics;
+using Cellblock.Platform.Ui;
+
+namespace Cellblock.Game.Flow;
+
+/// <summary>
+/// Shows a mission text once something has happened: a body entering this trigger, a call of
+/// <see cref="DisplayMission"/>, or another component setting <see cref="display"/>. The label
+/// appears after <see cref="displayDilay"/> seconds; then this mission switches itself off.
+/// </summary>
+public sealed class MissionText : Component
+{
+    public SceneObject? text;
+    public bool display;
+    public float displayDilay = 2f;
+    public bool changeText;
+    public string? newText;
+    public bool deactivate = true;
+
+    public override void OnTriggerEnter(Collider other)
+    {
+        var volume = Get<Collider>();
+        if (volume != null) volume.Enabled = false;
+        display = true;
+    }
+
+    public void DisplayMission() => display = true;
+
+    protected override void Update()
+    {
+        if (!display) return;
+        if (displayDilay > 0f)
+        {
+            displayDilay -= Time.DeltaTime;
+            return;
+        }
+        if (text == null) return;
+        if (changeText)
+        {
+            var label = text.Get<UiText>();
+            if (label != null) label.Text = newText ?? string.Empty;
+        }
+        text.SetActive(true);
+        if (deactivate) Owner.SetActive(false);
+        else Enabled = false;
+    }
+}
