@@ -22,6 +22,7 @@ public sealed class InputState
     private readonly bool[] _wasHeld = new bool[ButtonCount];
     private readonly bool[] _pressedEvent = new bool[ButtonCount];
     private readonly bool[] _pressed = new bool[ButtonCount];
+    private readonly bool[] _heldThisFrame = new bool[ButtonCount];
     private float _horizontal, _vertical;
     private Touch[] _touches = new Touch[10];
 
@@ -80,14 +81,25 @@ public sealed class InputState
     public bool GetButton(string name)
     {
         int i = Index(name);
-        return i >= 0 && (_held[i] || _pressed[i]);
+        return i >= 0 && (_held[i] || _pressed[i] || _heldThisFrame[i]);
     }
 
     /// <summary>Holds or releases a button; a press registers in the frame it goes down.</summary>
     public void SetButton(string name, bool held) => _held[IndexOrThrow(name)] = held;
 
-    /// <summary>Registers a press in this frame even if the button is not held (a tap on an on-screen button).</summary>
-    public void PressButton(string name) => _pressedEvent[IndexOrThrow(name)] = true;
+    /// <summary>
+    /// Registers a press in this frame even if the button is not held (a tap on an on-screen button).
+    /// It counts at once, so the UI stage can press buttons after the source has filled the snapshot.
+    /// </summary>
+    public void PressButton(string name)
+    {
+        int i = IndexOrThrow(name);
+        _pressedEvent[i] = true;
+        _pressed[i] = true;
+    }
+
+    /// <summary>Holds a button for this frame only (a finger resting on an on-screen button); it makes no press by itself.</summary>
+    public void HoldButtonThisFrame(string name) => _heldThisFrame[IndexOrThrow(name)] = true;
 
     /// <summary>Clears the per-frame parts before a source fills the snapshot.</summary>
     internal void BeginFrame()
@@ -95,6 +107,7 @@ public sealed class InputState
         TouchCount = 0;
         Array.Copy(_held, _wasHeld, ButtonCount);
         Array.Clear(_pressedEvent);
+        Array.Clear(_heldThisFrame);
     }
 
     /// <summary>Works out the presses of this frame once the source has filled the snapshot.</summary>

@@ -1,0 +1,7 @@
+namespace Cellblock.Platform.Ui;
+
+public enum UiSliderDirection
+{
+    LeftToRight,
+    BottomToTop,
+}

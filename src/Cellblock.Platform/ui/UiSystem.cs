@@ -1,0 +1,227 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Cellblock.Platform.Core;
+using Cellblock.Platform.Input;
+
+namespace Cellblock.Platform.Ui;
+
+/// <summary>
+/// Lays out every enabled <see cref="Canvas"/> and routes this frame's touches to the controls,
+/// at the start of the frame. A finger that lands on a raycast target goes to the nearest control
+/// at or above it and stays with that control until it lifts, is cancelled, disappears, or the
+/// control stops being visible. Touches stay in the input snapshot for game code. The look touch
+/// that the devices make up (<see cref="FingerIds.Look"/>) is not routed.
+/// </summary>
+public sealed class UiSystem : IFrameSystem
+{
+    private const int MaxFingers = 16;
+
+    private readonly Runtime _runtime;
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<UiDrawItem> _drawList = new(128);
+    private readonly Capture[] _captures = new Capture[MaxFingers];
+    private int _captureCount;
+
+    private struct Capture
+    {
+        public int FingerId;
+        public UiControl Control;
+        public bool Seen;
+    }
+
+    private UiSystem(Runtime runtime)
+    {
+        _runtime = runtime;
+        runtime.Hook(FrameStage.Input, this);
+    }
+
+    public static UiSystem Of(Runtime runtime) => runtime.GetSystem(static r => new UiSystem(r));
+
+    /// <summary>The enabled canvases, bottom first.</summary>
+    public IReadOnlyList<Canvas> Canvases => _canvases;
+
+    /// <summary>Visible elements of the last layout, in drawing order (first is bottom-most).</summary>
+    public ReadOnlySpan<UiDrawItem> DrawList => CollectionsMarshal.AsSpan(_drawList);
+
+    internal void Register(Canvas canvas)
+    {
+        if (!_canvases.Contains(canvas)) _canvases.Add(canvas);
+    }
+
+    internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
+
+    public void Run(FrameStage stage, float dt)
+    {
+        var input = _runtime.Input;
+        Layout(input.ScreenWidth, input.ScreenHeight);
+        RouteTouches(input);
+    }
+
+    /// <summary>Lays every canvas out on a screen of the given size and rebuilds <see cref="DrawList"/>.</summary>
+    public void Layout(float screenWidth, float screenHeight)
+    {
+        SortCanvases();
+        _drawList.Clear();
+        var screen = new Rect(0, 0, screenWidth, screenHeight);
+        for (int i = 0; i < _canvases.Count; i++)
+        {
+            var canvas = _canvases[i];
+            if (!canvas.IsActiveAndEnabled) continue;
+            float scale = canvas.ScaleFactor(screenWidth, screenHeight);
+            AddElements(canvas.Owner, screen, scale);
+            VisitChildren(canvas.Transform, screen, screen, scale);
+        }
+    }
+
+    /// <summary>True when a raycast target of the last layout covers the point (pixels from the bottom-left).</summary>
+    public bool IsOverUi(Vector2 screenPoint) => HitTest(screenPoint) != null;
+
+    /// <summary>The top-most raycast target under the point in the last layout, or null.</summary>
+    public UiElement? HitTest(Vector2 screenPoint)
+    {
+        for (int i = _drawList.Count - 1; i >= 0; i--)
+        {
+            var item = _drawList[i];
+            if (item.Element.RaycastTarget && item.Rect.Contains(screenPoint)) return item.Element;
+        }
+        return null;
+    }
+
+    private void VisitChildren(Transform parent, Rect parentRect, Rect screen, float scale)
+    {
+        for (int i = 0; i < parent.ChildCount; i++)
+        {
+            var child = parent.GetChild(i);
+            var obj = child.Owner;
+            if (!obj.ActiveInHierarchy || !obj.Exists) continue;
+            if (obj.Get<Canvas>() != null) continue; // a nested canvas is laid out on its own
+            var layoutOwner = obj.Get<UiElement>();
+            Rect rect = layoutOwner == null ? parentRect : layoutOwner.Layout(parentRect, scale);
+            AddElements(obj, rect, scale);
+            VisitChildren(child, rect, screen, scale);
+        }
+    }
+
+    private void AddElements(SceneObject obj, Rect rect, float scale)
+    {
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is UiElement e && e.Enabled && e.Exists)
+            {
+                e.LayoutRect = rect;
+                _drawList.Add(new UiDrawItem(e, rect, scale));
+            }
+        }
+    }
+
+    private void SortCanvases()
+    {
+        // Insertion sort: stable (equal orders keep their enable order) and free of allocation.
+        for (int i = 1; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            int j = i - 1;
+            while (j >= 0 && _canvases[j].SortOrder > c.SortOrder)
+            {
+                _canvases[j + 1] = _canvases[j];
+                j--;
+            }
+            _canvases[j + 1] = c;
+        }
+    }
+
+    private void RouteTouches(InputState input)
+    {
+        for (int i = 0; i < _captureCount; i++) _captures[i].Seen = false;
+
+        var touches = input.Touches;
+        for (int t = 0; t < touches.Length; t++)
+        {
+            var touch = touches[t];
+            if (touch.FingerId == FingerIds.Look) continue;
+            int slot = FindCapture(touch.FingerId);
+            switch (touch.Phase)
+            {
+                case TouchPhase.Began:
+                    if (slot >= 0) Cancel(slot);
+                    Press(touch);
+                    break;
+                case TouchPhase.Moved:
+                case TouchPhase.Stationary:
+                    if (slot >= 0)
+                    {
+                        _captures[slot].Seen = true;
+                        var control = _captures[slot].Control;
+                        control.ContinuePress(touch, control.LayoutRect);
+                    }
+                    break;
+                case TouchPhase.Ended:
+                    if (slot >= 0)
+                    {
+                        var control = _captures[slot].Control;
+                        RemoveCapture(slot);
+                        control.EndPress(touch, control.LayoutRect, control.LayoutRect.Contains(touch.Position));
+                    }
+                    break;
+                case TouchPhase.Cancelled:
+                    if (slot >= 0) Cancel(slot);
+                    break;
+            }
+        }
+
+        // A finger that vanished without lifting, or whose control went away, lets go.
+        for (int i = _captureCount - 1; i >= 0; i--)
+        {
+            ref var c = ref _captures[i];
+            if (!c.Seen || !c.Control.IsVisible || !c.Control.Interactable) Cancel(i);
+        }
+        for (int i = 0; i < _captureCount; i++) _captures[i].Control.Hold(input);
+    }
+
+    private void Press(in Touch touch)
+    {
+        var hit = HitTest(touch.Position);
+        if (hit == null) return;
+        var control = ControlAt(hit);
+        if (control == null || !control.Interactable || _captureCount == MaxFingers) return;
+        for (int i = 0; i < _captureCount; i++)
+            if (_captures[i].Control == control) return; // already held by another finger
+        _captures[_captureCount++] = new Capture { FingerId = touch.FingerId, Control = control, Seen = true };
+        control.BeginPress(touch, control.LayoutRect);
+    }
+
+    /// <summary>The control that a hit on <paramref name="hit"/> belongs to: the element itself or a visible control up its chain inside the canvas.</summary>
+    private static UiControl? ControlAt(UiElement hit)
+    {
+        if (hit is UiControl direct) return direct;
+        for (var t = hit.Transform; t != null; t = t.Parent)
+        {
+            var components = t.Owner.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is UiControl c && c.IsVisible) return c;
+            if (t.Owner.Get<Canvas>() != null) break;
+        }
+        return null;
+    }
+
+    private int FindCapture(int fingerId)
+    {
+        for (int i = 0; i < _captureCount; i++)
+            if (_captures[i].FingerId == fingerId) return i;
+        return -1;
+    }
+
+    private void Cancel(int slot)
+    {
+        var control = _captures[slot].Control;
+        RemoveCapture(slot);
+        control.CancelPress();
+    }
+
+    private void RemoveCapture(int slot)
+    {
+        _captures[slot] = _captures[--_captureCount];
+        _captures[_captureCount] = default;
+    }
+}
