@@ -1,0 +1,140 @@
+using Cellblock.Game.Flow;
+using Cellblock.Platform.Audio;
+using Cellblock.Platform.Core;
+using Cellblock.Platform.Hosting;
+using Cellblock.Platform.Input;
+using Cellblock.Platform.Ui;
+
+namespace Cellblock.Game.Tests.Flow;
+
+public class PauseTests
+{
+    private sealed class Screen
+    {
+        public SceneObject Root = null!, Panel = null!, Overlay = null!;
+        public Pause Pause = null!;
+        public UiSlider Sensitivity = null!;
+    }
+
+    /// <summary>A pause root switched on like the menu does at the end of its fade.</summary>
+    private static Screen Build(Scene s, bool active = true)
+    {
+        var p = new Screen { Root = s.Create("Pause") };
+        p.Panel = s.Create("PausePanel", p.Root.Transform);
+        p.Overlay = s.Create("GameOverlay", p.Root.Transform);
+        var slider = s.Create("Sensitivity", p.Panel.Transform);
+        p.Sensitivity = slider.Add<UiSlider>();
+        p.Sensitivity.MinValue = 0.2f;
+        p.Sensitivity.MaxValue = 3f;
+        p.Pause = p.Root.Add<Pause>();
+        p.Pause.PauseScreen = p.Panel;
+        p.Pause.GameScreen = p.Overlay;
+        p.Pause.sensetivity = slider;
+        p.Sensitivity.Bind(p.Pause, nameof(Pause.Sensetivity));
+        p.Root.Add<PauseKey>().pause = p.Pause;
+        p.Root.SetActive(active);
+        return p;
+    }
+
+    [Fact]
+    public void PausingFreezesTimeAndSoundAndResumingRestoresThem()
+    {
+        using var host = FlowHost.WithGameScenes();
+        Screen p = null!;
+        host.Start("Game", s => p = Build(s));
+        host.Runtime.Time.TimeScale = 0.7f; // a scene running its own sequence
+        host.StepFrame();
+        Assert.False(p.Panel.ActiveSelf);
+
+        p.Pause.PauseUnpause();
+        Assert.Equal(0f, host.Runtime.Time.TimeScale);
+        Assert.True(p.Panel.ActiveSelf);
+        Assert.False(p.Overlay.ActiveSelf);
+        Assert.True(AudioMixer.Of(host.Runtime).Paused);
+
+        p.Pause.PauseUnpause();
+        Assert.Equal(1f, host.Runtime.Time.TimeScale);
+        Assert.False(p.Panel.ActiveSelf);
+        Assert.True(p.Overlay.ActiveSelf);
+        Assert.False(AudioMixer.Of(host.Runtime).Paused);
+    }
+
+    [Fact]
+    public void ThePauseButtonDuringAVideoThatHoldsTimeAtZeroResumes()
+    {
+        using var host = FlowHost.WithGameScenes();
+        Screen p = null!;
+        host.Start("Game", s => p = Build(s));
+        host.StepFrame();
+        host.Runtime.Time.TimeScale = 0f; // the opening video
+        p.Overlay.SetActive(false);
+
+        host.Input.Press(InputState.Pause);
+        host.StepFrame();
+        Assert.Equal(1f, host.Runtime.Time.TimeScale);
+        Assert.True(p.Overlay.ActiveSelf);
+        Assert.False(p.Panel.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheEscapeButtonPausesAndResumesWhileTimeIsFrozen()
+    {
+        using var host = FlowHost.WithGameScenes();
+        Screen p = null!;
+        host.Start("Game", s => p = Build(s));
+        host.StepFrame();
+
+        host.Input.Press(InputState.Pause);
+        host.StepFrames(10);
+        Assert.Equal(0f, host.Runtime.Time.TimeScale);
+        host.Input.Press(InputState.Pause);
+        host.StepFrame();
+        Assert.Equal(1f, host.Runtime.Time.TimeScale);
+    }
+
+    [Theory]
+    [InlineData(2.5f, 2.5f)]
+    [InlineData(0f, 1f)] // nothing stored: the look's own default
+    public void TheSensitivitySliderStartsFromTheStoredValueAndStoresEveryChange(float stored, float shown)
+    {
+        using var host = FlowHost.WithGameScenes();
+        if (stored != 0f) host.Runtime.Settings.SetFloat("Sensetivity", stored);
+        Screen p = null!;
+        host.Start("Game", s => p = Build(s));
+        host.StepFrame();
+        Assert.Equal(shown, p.Sensitivity.Value);
+
+        p.Sensitivity.Value = 0.75f;
+        Assert.Equal(0.75f, host.Runtime.Settings.GetFloat("Sensetivity"));
+        p.Pause.Brightness(0.3f);
+        Assert.Equal(0.3f, host.Runtime.Settings.GetFloat("Brightness"));
+    }
+
+    [Fact]
+    public void OnePauseScreenServesTheRunEvenWhenTheMenuBringsAnother()
+    {
+        using var host = FlowHost.WithGameScenes();
+        Screen first = null!, second = null!;
+        host.Scene("Menu again", s => second = Build(s, active: false));
+        host.Start("Menu", s => first = Build(s, active: false));
+        first.Root.SetActive(true); // end of the menu's fade
+        host.Runtime.Scenes.Load("Start");
+        host.StepFrame();
+        Assert.True(first.Root.Exists && first.Root.ActiveInHierarchy);
+
+        host.Runtime.Scenes.Load("Menu again");
+        host.StepFrame();
+        second.Root.SetActive(true);
+        host.StepFrame();
+        Assert.False(second.Root.Exists);
+        Assert.True(first.Root.Exists);
+        int roots = 0;
+        foreach (var o in host.Runtime.Objects)
+            if (o.Exists && o.Get<Pause>() != null) roots++;
+        Assert.Equal(1, roots);
+
+        host.Input.Press(InputState.Pause);
+        host.StepFrame();
+        Assert.Equal(0f, host.Runtime.Time.TimeScale); // one press, one toggle
+    }
+}
