@@ -22,6 +22,7 @@ internal sealed class MenuFixture
         {
             f.Pause = s.Create("Pause");
             f.Pause.SetActive(false);
+            s.Runtime.MakePersistent(f.Pause); // as the real pause screen makes itself once on
             var blink = s.Create("Blink");
             f.Blink = blink.Add<UiImage>();
             var controller = s.Create("Controller");
