@@ -1,0 +1,8 @@
+namespace Cellblock.Platform.Rendering;
+
+public enum LightType
+{
+    Directional,
+    Point,
+    Spot,
+}
