@@ -1,0 +1,294 @@
+using System.Numerics;
+using Cellblock.Platform.Core;
+using Cellblock.Platform.Hosting;
+using Cellblock.Platform.Input;
+using Cellblock.Platform.Ui;
+
+namespace Cellblock.Platform.Tests.Input;
+
+public class DeviceMapperTests
+{
+    /// <summary>What game code sees of one frame.</summary>
+    private sealed record Seen(float H, float V, string[] Down, bool Shift, Touch[] Touches);
+
+    private sealed class Reader : Component
+    {
+        public readonly List<Seen> Frames = new();
+        private static readonly string[] Names =
+            { InputState.Jump, InputState.Crouch, InputState.Pickup, InputState.Flashlight, InputState.Pause };
+
+        protected internal override void Update() => Frames.Add(new Seen(
+            Input.GetAxis(InputState.Horizontal), Input.GetAxis(InputState.Vertical),
+            Names.Where(Input.GetButtonDown).ToArray(), Input.LeftShift, Input.Touches.ToArray()));
+    }
+
+    /// <summary>A host whose input comes from a device mapper on a 1280×720 window.</summary>
+    private sealed class Devices : IDisposable
+    {
+        public readonly HeadlessHost Host = new();
+        public readonly DeviceMapper Mapper = new();
+        public Reader Reader = null!;
+
+        public Devices(Action<Scene>? build = null)
+        {
+            Host.Runtime.InputSource = Mapper;
+            Mapper.Ui = UiSystem.Of(Host.Runtime);
+            Snapshot.FrameTime = 1f / 60f;
+            Host.Start("Devices", s =>
+            {
+                Reader = s.Create("Reader").Add<Reader>();
+                build?.Invoke(s);
+            });
+        }
+
+        public DeviceSnapshot Snapshot => Mapper.Snapshot;
+        public Seen Last => Reader.Frames[^1];
+
+        public Seen Step()
+        {
+            Host.StepFrame();
+            return Last;
+        }
+
+        public void Dispose() => Host.Dispose();
+    }
+
+    public static TheoryData<DeviceKey[], Vector2, float, float> AxisCases => new()
+    {
+        { new[] { DeviceKey.W }, Vector2.Zero, 0f, 1f },
+        { new[] { DeviceKey.A, DeviceKey.Down }, Vector2.Zero, -1f, -1f },
+        { new[] { DeviceKey.D, DeviceKey.Right }, Vector2.Zero, 1f, 0f },           // two keys for one direction do not add up
+        { new[] { DeviceKey.A, DeviceKey.D }, Vector2.Zero, 0f, 0f },
+        { new DeviceKey[0], new Vector2(0.15f, -0.1f), 0f, 0f },                     // inside the dead zone
+        { new DeviceKey[0], new Vector2(0f, -1f), 0f, 1f },                          // stick pushed up (devices count y down)
+        { new DeviceKey[0], new Vector2(0.6f, 0f), 0.5f, 0f },                       // (0.6 − 0.2) / 0.8
+        { new[] { DeviceKey.W }, new Vector2(0f, 1f), 0f, 0f },                      // key and stick cancel
+    };
+
+    [Theory]
+    [MemberData(nameof(AxisCases))]
+    public void KeysAndTheLeftStickDriveTheAxes(DeviceKey[] keys, Vector2 leftStick, float h, float v)
+    {
+        using var d = new Devices();
+        foreach (var k in keys) d.Snapshot.SetKey(k, true);
+        d.Snapshot.GamepadAvailable = true;
+        d.Snapshot.LeftStick = leftStick;
+        var seen = d.Step();
+        Assert.Equal(h, seen.H, 4);
+        Assert.Equal(v, seen.V, 4);
+    }
+
+    [Theory]
+    [InlineData(DeviceKey.Space, InputState.Jump)]
+    [InlineData(DeviceKey.C, InputState.Crouch)]
+    [InlineData(DeviceKey.LeftControl, InputState.Crouch)]
+    [InlineData(DeviceKey.E, InputState.Pickup)]
+    [InlineData(DeviceKey.F, InputState.Flashlight)]
+    [InlineData(DeviceKey.Escape, InputState.Pause)]
+    public void AHeldKeyPressesItsButtonInTheFrameItGoesDownOnly(DeviceKey key, string button)
+    {
+        using var d = new Devices();
+        d.Snapshot.SetKey(key, true);
+        var pressed = new[] { d.Step(), d.Step(), d.Step() }.Select(f => f.Down).ToArray();
+        d.Snapshot.SetKey(key, false);
+        d.Step();
+        d.Snapshot.SetKey(key, true);
+        Assert.Equal(new[] { new[] { button }, new string[0], new string[0] }, pressed);
+        Assert.Equal(new[] { button }, d.Step().Down);
+    }
+
+    [Theory]
+    [InlineData(PadButton.South, InputState.Jump)]
+    [InlineData(PadButton.East, InputState.Crouch)]
+    [InlineData(PadButton.West, InputState.Pickup)]
+    [InlineData(PadButton.North, InputState.Flashlight)]
+    [InlineData(PadButton.Start, InputState.Pause)]
+    public void GamepadButtonsPressTheirButtonsOnlyWhileAPadIsConnected(PadButton pad, string button)
+    {
+        using var d = new Devices();
+        d.Snapshot.SetButton(pad, true);
+        Assert.Empty(d.Step().Down);
+        d.Snapshot.GamepadAvailable = true;
+        Assert.Equal(new[] { button }, d.Step().Down);
+    }
+
+    [Fact]
+    public void LeftShiftReachesTheGameInTheFrameItGoesDown()
+    {
+        using var d = new Devices();
+        d.Snapshot.SetKey(DeviceKey.LeftShift, true);
+        Assert.Equal(new[] { true, false, false }, new[] { d.Step(), d.Step(), d.Step() }.Select(f => f.Shift));
+    }
+
+    [Fact]
+    public void AClickOffTheUiCapturesTheCursorAndOnlyClicksWhileCapturedPickUp()
+    {
+        using var d = new Devices();
+        var s = d.Snapshot;
+        s.MousePosition = new Vector2(640, 360);
+        s.MouseLeft = true;
+        var first = d.Step();
+        Assert.Equal(CaptureRequest.Capture, d.Mapper.Request);
+        Assert.Empty(first.Down);
+        Assert.Empty(first.Touches);
+
+        s.CursorCaptured = true;                  // the desktop carried the capture out; the button is still down
+        Assert.Empty(d.Step().Down);
+        s.MouseLeft = false;
+        d.Step();
+        s.MouseLeft = true;
+        Assert.Equal(new[] { InputState.Pickup }, d.Step().Down);
+        Assert.Equal(CaptureRequest.None, d.Mapper.Request);
+    }
+
+    [Fact]
+    public void PausingGivesTheCursorBackAndAPausedGameDoesNotTakeIt()
+    {
+        using var d = new Devices();
+        var s = d.Snapshot;
+        s.CursorCaptured = true;
+        d.Step();
+        s.SetKey(DeviceKey.Escape, true);
+        Assert.Equal(new[] { InputState.Pause }, d.Step().Down);
+        Assert.Equal(CaptureRequest.Release, d.Mapper.Request);
+
+        s.SetKey(DeviceKey.Escape, false);
+        s.CursorCaptured = false;
+        s.GamePaused = true;
+        s.MouseLeft = true;
+        d.Step();
+        Assert.Equal(CaptureRequest.None, d.Mapper.Request);
+
+        s.MouseLeft = false;
+        s.GamePaused = false;
+        s.CursorCaptured = true;
+        d.Step();
+        s.GamePaused = true;                      // paused by an on-screen button
+        d.Step();
+        Assert.Equal(CaptureRequest.Release, d.Mapper.Request);
+    }
+
+    [Fact]
+    public void CapturedMouseMotionBecomesOneLookTouchOnTheRightHalf()
+    {
+        using var d = new Devices();
+        var s = d.Snapshot;
+        s.CursorCaptured = true;
+        s.MouseDelta = new Vector2(300, 300);     // the jumps right after capturing are dropped
+        Assert.Empty(d.Step().Touches);
+        Assert.Empty(d.Step().Touches);
+
+        s.MouseDelta = new Vector2(20, -10);      // right and up
+        var began = Assert.Single(d.Step().Touches);
+        Assert.Equal((FingerIds.Look, TouchPhase.Began), (began.FingerId, began.Phase));
+        Assert.True(began.Position.X > 640);
+
+        s.MouseDelta = Vector2.Zero;              // the landing frame's motion arrives with the next frame
+        var moved = Assert.Single(d.Step().Touches);
+        Assert.Equal(TouchPhase.Moved, moved.Phase);
+        Assert.Equal(20 * DeviceMapper.MouseLookScale, moved.DeltaPosition.X, 4);
+        Assert.Equal(10 * DeviceMapper.MouseLookScale, moved.DeltaPosition.Y, 4);   // up on the screen is positive
+        Assert.Equal(began.Position + moved.DeltaPosition, moved.Position);
+
+        var phases = new List<TouchPhase>();
+        for (int i = 0; i < 20; i++) phases.AddRange(d.Step().Touches.ToArray().Select(t => t.Phase));
+        int stationary = (int)MathF.Ceiling(DeviceMapper.LookIdleSeconds * 60) - 1;
+        Assert.Equal(Enumerable.Repeat(TouchPhase.Stationary, stationary).Append(TouchPhase.Ended), phases);
+    }
+
+    [Fact]
+    public void TheLookTouchTurnsTheViewAlikeAtAnyFrameRateAndLiftsWhenTheCursorIsFreed()
+    {
+        // The game turns the view by the touch's motion times the frame time.
+        float TurnPerCount(float frameTime)
+        {
+            using var d = new Devices();
+            d.Host.FrameTime = frameTime;
+            d.Snapshot.FrameTime = frameTime;
+            d.Snapshot.CursorCaptured = true;
+            d.Step(); d.Step();
+            d.Snapshot.MouseDelta = new Vector2(10, 0);
+            Assert.Equal(TouchPhase.Began, d.Step().Touches[0].Phase);
+            d.Snapshot.MouseDelta = Vector2.Zero;
+            var moved = d.Step().Touches[0];                             // the motion of the landing frame
+            Assert.Equal(TouchPhase.Moved, moved.Phase);
+            d.Snapshot.CursorCaptured = false;
+            Assert.Equal(TouchPhase.Ended, d.Step().Touches[0].Phase);
+            return moved.DeltaPosition.X * frameTime / 10f;
+        }
+        Assert.Equal(TurnPerCount(1f / 60f), TurnPerCount(1f / 30f), 5);
+    }
+
+    [Fact]
+    public void TheRightStickLooksAtASteadyRateAndTheTouchStaysOnTheRightHalf()
+    {
+        using var d = new Devices();
+        var s = d.Snapshot;
+        s.GamepadAvailable = true;
+        s.RightStick = new Vector2(-1f, 0f);      // full left, for long enough to reach the middle of the screen
+        d.Step();
+        var touches = new List<Touch>();
+        for (int i = 0; i < 300; i++) touches.Add(d.Step().Touches[0]);
+        Assert.All(touches, t => Assert.Equal(TouchPhase.Moved, t.Phase));
+        Assert.All(touches.Skip(1), t => Assert.Equal(-DeviceMapper.StickLookSpeed, t.DeltaPosition.X, 4));
+        Assert.Equal(-DeviceMapper.StickLookSpeed * 301, touches.Sum(t => t.DeltaPosition.X), 2); // the landing frame's share comes with the first move
+        Assert.All(touches, t => Assert.True(t.Position.X > 640));
+    }
+
+    [Fact]
+    public void RealTouchesPassThroughWithTheirPhasesAndScreenPositions()
+    {
+        using var d = new Devices();
+        var s = d.Snapshot;
+        s.AddTouch(3, new Vector2(100, 700));     // near the bottom-left corner
+        var began = d.Step().Touches.Single();
+        s.Clear();
+        s.AddTouch(3, new Vector2(110, 690));
+        var moved = d.Step().Touches.Single();
+        s.Clear();
+        s.AddTouch(3, new Vector2(110, 690));
+        var resting = d.Step().Touches.Single();
+        s.Clear();
+        var ended = d.Step().Touches.Single();
+
+        Assert.Equal(new Touch(3, TouchPhase.Began, new Vector2(100, 20), Vector2.Zero), began);
+        Assert.Equal(new Touch(3, TouchPhase.Moved, new Vector2(110, 30), new Vector2(10, 10)), moved);
+        Assert.Equal(TouchPhase.Stationary, resting.Phase);
+        Assert.Equal(new Touch(3, TouchPhase.Ended, new Vector2(110, 30), Vector2.Zero), ended);
+    }
+
+    [Fact]
+    public void AFreeMouseClicksButtonsAndDragsTheOnScreenStick()
+    {
+        int clicks = 0;
+        using var d = new Devices(scene =>
+        {
+            var canvas = scene.Create("Canvas");
+            canvas.Add<Canvas>();
+            var button = scene.Create("Resume", canvas.Transform).Add<UiButton>();   // centred, 100×100 reference px
+            button.Clicked += () => clicks++;
+            var stick = scene.Create("Stick", canvas.Transform).Add<TouchStick>();
+            stick.Place(Vector2.Zero, new Vector2(300, 300), new Vector2(300, 300), new Vector2(0.5f, 0.5f));
+        });
+        var s = d.Snapshot;
+        d.Step();                                  // first layout
+
+        s.MousePosition = new Vector2(640, 360);   // window centre: on the button
+        s.MouseLeft = true;
+        Assert.Equal(TouchPhase.Began, d.Step().Touches.Single().Phase);
+        s.MouseLeft = false;
+        Assert.Equal(TouchPhase.Ended, d.Step().Touches.Single().Phase);
+        Assert.Equal(1, clicks);
+        Assert.Equal(CaptureRequest.None, d.Mapper.Request);
+
+        // The stick's centre is at (200, 200) screen pixels on a 1280×720 window (scale 2/3), radius 100.
+        s.MousePosition = new Vector2(200, 720 - 200);
+        s.MouseLeft = true;
+        d.Step();
+        s.MousePosition = new Vector2(200, 720 - 300);
+        Assert.Equal(1f, d.Step().V, 3);
+        s.MouseLeft = false;
+        Assert.Equal(0f, d.Step().V);
+        Assert.Equal(1, clicks);
+    }
+}
