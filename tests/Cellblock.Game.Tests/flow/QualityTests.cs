@@ -21,8 +21,7 @@ public class QualityTests
     private static (HeadlessHost Host, QualitySlider Control, UiText Label) Control(string name, int platformLevel, Action<HeadlessHost>? before = null)
     {
         var host = new HeadlessHost();
-        host.Input.ScreenWidth = 1920;
-        host.Input.ScreenHeight = 1080;
+        RenderWorld.Of(host.Runtime).Display.SetWindowSize(1920, 1080);
         before?.Invoke(host);
         QualitySlider control = null!;
         UiText label = null!;
@@ -90,8 +89,7 @@ public class QualityTests
         {
             h.Runtime.Settings.SetInt("ScreenWidth", 1920);
             h.Runtime.Settings.SetInt("ScreenHeight", 1080);
-            h.Input.ScreenWidth = 800; // the window now is smaller than the stored base
-            h.Input.ScreenHeight = 600;
+            RenderWorld.Of(h.Runtime).Display.SetWindowSize(800, 600); // the window is now smaller than the stored base
         });
         using var __ = host2;
         var display2 = RenderWorld.Of(host2.Runtime).Display;
