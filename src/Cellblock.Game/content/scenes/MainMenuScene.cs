@@ -1,0 +1,97 @@
+using System.Numerics;
+using Cellblock.Game.Content.Prefabs;
+using Cellblock.Game.Flow;
+using Cellblock.Platform.Audio;
+using Cellblock.Platform.Core;
+using Cellblock.Platform.Rendering;
+using Cellblock.Platform.Ui;
+
+namespace Cellblock.Game.Content.Scenes;
+
+/// <summary>
+/// The main menu: a dim prison yard at night seen by a slowly drifting camera, a walker
+/// strolling between lamp posts, and the menu over it: new game (with its three difficulties),
+/// continue, the graphics control "ScrollbarMainMenu", the black fade panel, the run's progress
+/// tracker and the pause screen, switched off until the game begins.
+/// Choices: labels rest at normal weight (dilate 0); the yard's floor is concrete with a metal
+/// walkway across it, so the walker's steps change as it crosses.
+/// </summary>
+public static class MainMenuScene
+{
+    public const float LabelRestingDilate = 0f;
+
+    public static void Build(Scene scene)
+    {
+        scene.Create(LevelTracker.ObjectName).Add<LevelTracker>();
+
+        var pause = PauseScreen.Create(scene);
+        pause.Owner.SetActive(false);
+
+        MenuYard.Build(scene);
+
+        var camera = scene.Create("MenuCamera");
+        camera.Tag = Camera.MainCameraTag;
+        camera.Transform.Position = new Vector3(-3.5f, 2.6f, -11f);
+        camera.Transform.LookAt(new Vector3(1.5f, 1.4f, 4f));
+        var cam = camera.Add<Camera>();
+        cam.FieldOfView = 55f;
+        cam.BackgroundColor = new Color(0.01f, 0.012f, 0.02f, 1f);
+        camera.Add<AudioListener>();
+        camera.Add<MenuCameraMove>();
+
+        MenuWalker.Create(scene, MenuYard.WalkerStart, MenuYard.Waypoints(scene));
+
+        BuildMenu(scene, pause.Owner);
+    }
+
+    private static void BuildMenu(Scene scene, SceneObject pause)
+    {
+        var canvas = MenuUi.Canvas(scene, "MenuCanvas", 0);
+        var left = new Vector2(0f, 0.5f);
+        MenuUi.Label(scene, "Title", canvas, "CELLBLOCK", left, new Vector2(460f, 330f), new Vector2(820f, 170f), 132f);
+
+        var controller = scene.Create("MenuController").Add<StartGame>();
+        controller.pause = pause;
+
+        controller.startButton = MenuButton(scene, "NewGameButton", canvas, "New game", new Vector2(300f, 110f), 68f);
+        controller.startButton.Get<UiButton>()!.Bind(controller, nameof(StartGame.StartPress));
+        controller.loadButton = MenuButton(scene, "ContinueButton", canvas, "Continue", new Vector2(300f, -10f), 68f);
+        controller.loadButton.Get<UiButton>()!.Bind(controller, nameof(StartGame.LoadPress));
+
+        var difficulties = MenuUi.Group(scene, "Difficulties", canvas);
+        string[] names = { "Easy", "Medium", "Hard" };
+        string[] presses = { nameof(StartGame.EasyPress), nameof(StartGame.MediumPress), nameof(StartGame.HardPress) };
+        for (int i = 0; i < 3; i++)
+        {
+            var button = MenuUi.Button(scene, names[i] + "Button", difficulties, names[i], left,
+                new Vector2(760f, 110f - 110f * i), new Vector2(300f, 90f), 58f, out var label);
+            button.Bind(controller, presses[i]);
+            Dilating(label, label.Owner);
+        }
+        difficulties.SetActive(false);
+        controller.Difficulties = difficulties;
+
+        QualityControl.Create(scene, QualitySlider.MainMenuObjectName, canvas, new Vector2(-200f, -420f));
+
+        var blink = MenuUi.Panel(scene, "Blink", canvas, Color.Black.WithAlpha(0f));
+        blink.RaycastTarget = false;
+        controller.blink = blink.Owner;
+    }
+
+    /// <summary>A menu button whose own object carries the label's thinning.</summary>
+    private static SceneObject MenuButton(Scene scene, string name, SceneObject canvas, string text, Vector2 position, float fontSize)
+    {
+        var button = MenuUi.Button(scene, name, canvas, text, new Vector2(0f, 0.5f), position, new Vector2(420f, 100f), fontSize, out var label);
+        button.NormalColor = Color.Clear;
+        Dilating(label, button.Owner);
+        return button.Owner;
+    }
+
+    private static void Dilating(UiText label, SceneObject on)
+    {
+        label.FaceDilate = -1f;
+        var dilate = on.Add<DilateModify>();
+        dilate.tmp = label;
+        dilate.d = LabelRestingDilate;
+    }
+}
