@@ -1,3 +1,5 @@
+using Cellblock.Game.Content.Scenes;
+using Cellblock.Game.Flow;
 using Cellblock.Platform.Core;
 
 namespace Cellblock.Game.Content;
@@ -6,11 +8,13 @@ namespace Cellblock.Game.Content;
 public static class GameScenes
 {
     /// <summary>The scene a normal launch opens on.</summary>
-    public const string FirstScene = "MainMenu";
+    public const string FirstScene = SceneTable.Splash;
 
     public static void RegisterAll(SceneLoader scenes)
     {
-        // Placeholder until the menu is built: an empty scene.
-        scenes.Register("MainMenu", _ => { });
+        scenes.Register(SceneTable.Splash, SplashScene.Build);
+        scenes.Register(SceneTable.MainMenu, _ => { }); // the real menu follows once its yard can be walked
+        // Story scenes without a builder of their own get a stand-in (a later Register replaces it).
+        PlaceholderScenes.RegisterMissing(scenes);
     }
 }

@@ -23,7 +23,7 @@ public static class PlaceholderScenes
     {
         var floor = scene.Create("Floor");
         floor.IsStatic = true;
-        floor.Tag = StartMenuNav.ConcreteTag;
+        floor.Tag = "Concrete";
         floor.Transform.Position = new Vector3(0f, -0.1f, 0f);
         var size = new Vector3(20f, 0.2f, 20f);
         var renderer = floor.Add<MeshRenderer>();
