@@ -7,6 +7,9 @@ public sealed class UiImage : UiElement
 {
     public Color Color = Color.White;
 
+    /// <summary>Drawn tinted by <see cref="Color"/>; a plain panel when null.</summary>
+    public Texture? Texture;
+
     /// <summary>Fits the texture inside the rectangle at its own aspect ratio instead of stretching it.</summary>
     public bool PreserveAspect;
 

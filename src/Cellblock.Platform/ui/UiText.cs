@@ -19,11 +19,24 @@ public sealed class UiText : UiElement
     /// <summary>Breaks lines at spaces to fit the rectangle's width.</summary>
     public bool WordWrap = true;
 
-    private float _faceDilate;
+    public const string FaceDilateProperty = "_FaceDilate";
 
+    /// <summary>The label's own material instance; the text renderer reads "_FaceDilate" from it.</summary>
+    public Material Material { get; } = NewLabelMaterial();
+
+    /// <summary>The face-dilate value of <see cref="Material"/>, kept within [-1, 1].</summary>
     public float FaceDilate
     {
-        get => _faceDilate;
-        set => _faceDilate = float.IsNaN(value) ? 0f : System.Math.Clamp(value, -1f, 1f);
+        get => Clamp(Material.GetFloat(FaceDilateProperty));
+        set => Material.SetFloat(FaceDilateProperty, Clamp(value));
+    }
+
+    private static float Clamp(float v) => float.IsNaN(v) ? 0f : System.Math.Clamp(v, -1f, 1f);
+
+    private static Material NewLabelMaterial()
+    {
+        var m = new Material(Shader.Unlit, "Label");
+        m.SetFloat(FaceDilateProperty, 0f);
+        return m;
     }
 }

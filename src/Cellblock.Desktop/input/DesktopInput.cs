@@ -1,0 +1,101 @@
+using System.Numerics;
+using Cellblock.Platform.Core;
+using Cellblock.Platform.Input;
+using Cellblock.Platform.Ui;
+using Raylib_cs;
+
+namespace Cellblock.Desktop.Input;
+
+/// <summary>
+/// Reads the keyboard, the mouse, the first gamepad and touches from Raylib each frame and maps
+/// them through a <see cref="DeviceMapper"/>. It captures the cursor when the mapper asks (a
+/// click off the UI in a focused window) and frees it on pause.
+/// </summary>
+public sealed class DesktopInput : IInputSource
+{
+    private const int Gamepad = 0;
+
+    /// <summary>A touch this close to the mouse while the left button is down is the mouse's own emulated touch.</summary>
+    private const float EmulatedTouchDistance = 2f;
+
+    private static readonly (DeviceKey Key, KeyboardKey Raylib)[] Keys =
+    {
+        (DeviceKey.W, KeyboardKey.W), (DeviceKey.A, KeyboardKey.A), (DeviceKey.S, KeyboardKey.S), (DeviceKey.D, KeyboardKey.D),
+        (DeviceKey.Up, KeyboardKey.Up), (DeviceKey.Down, KeyboardKey.Down), (DeviceKey.Left, KeyboardKey.Left), (DeviceKey.Right, KeyboardKey.Right),
+        (DeviceKey.Space, KeyboardKey.Space), (DeviceKey.C, KeyboardKey.C), (DeviceKey.LeftControl, KeyboardKey.LeftControl),
+        (DeviceKey.E, KeyboardKey.E), (DeviceKey.F, KeyboardKey.F), (DeviceKey.Escape, KeyboardKey.Escape),
+        (DeviceKey.LeftShift, KeyboardKey.LeftShift),
+    };
+
+    private static readonly (PadButton Button, GamepadButton Raylib)[] PadButtons =
+    {
+        (PadButton.South, GamepadButton.RightFaceDown), (PadButton.East, GamepadButton.RightFaceRight),
+        (PadButton.West, GamepadButton.RightFaceLeft), (PadButton.North, GamepadButton.RightFaceUp),
+        (PadButton.Start, GamepadButton.MiddleRight),
+    };
+
+    private Runtime? _runtime;
+
+    public DeviceMapper Mapper { get; } = new();
+
+    public bool CursorCaptured { get; private set; }
+
+    /// <summary>Makes this the runtime's input source and lets the mapper ask its UI what lies under the mouse.</summary>
+    public void Attach(Runtime runtime)
+    {
+        _runtime = runtime;
+        runtime.InputSource = this;
+        Mapper.Ui = UiSystem.Of(runtime);
+    }
+
+    public void Fill(InputState state, long frame)
+    {
+        Read(Mapper.Snapshot);
+        Mapper.Fill(state, frame);
+        switch (Mapper.Request)
+        {
+            case CaptureRequest.Capture:
+                Raylib.DisableCursor();
+                CursorCaptured = true;
+                break;
+            case CaptureRequest.Release:
+                Raylib.EnableCursor();
+                CursorCaptured = false;
+                break;
+        }
+    }
+
+    private void Read(DeviceSnapshot s)
+    {
+        s.Clear();
+        s.WindowWidth = Raylib.GetScreenWidth();
+        s.WindowHeight = Raylib.GetScreenHeight();
+        s.FrameTime = Raylib.GetFrameTime();
+        s.WindowFocused = Raylib.IsWindowFocused();
+        s.CursorCaptured = CursorCaptured;
+        s.GamePaused = _runtime != null && _runtime.Time.TimeScale == 0f;
+
+        foreach (var (key, raylib) in Keys) s.SetKey(key, Raylib.IsKeyDown(raylib));
+
+        s.MousePosition = Raylib.GetMousePosition();
+        s.MouseDelta = Raylib.GetMouseDelta();
+        s.MouseLeft = Raylib.IsMouseButtonDown(MouseButton.Left);
+
+        s.GamepadAvailable = Raylib.IsGamepadAvailable(Gamepad);
+        if (s.GamepadAvailable)
+        {
+            s.LeftStick = new Vector2(Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftY));
+            s.RightStick = new Vector2(Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.RightX), Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.RightY));
+            foreach (var (button, raylib) in PadButtons) s.SetButton(button, Raylib.IsGamepadButtonDown(Gamepad, raylib));
+        }
+
+        int touches = Raylib.GetTouchPointCount();
+        for (int i = 0; i < touches; i++)
+        {
+            Vector2 p = Raylib.GetTouchPosition(i);
+            // Desktop windows report the held mouse as a touch too; the mapper already has the mouse.
+            if (s.MouseLeft && Vector2.Distance(p, s.MousePosition) <= EmulatedTouchDistance) continue;
+            s.AddTouch(Raylib.GetTouchPointId(i), p);
+        }
+    }
+}
