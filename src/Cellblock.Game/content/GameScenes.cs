@@ -13,7 +13,7 @@ public static class GameScenes
     public static void RegisterAll(SceneLoader scenes)
     {
         scenes.Register(SceneTable.Splash, SplashScene.Build);
-        scenes.Register(SceneTable.MainMenu, _ => { }); // the real menu follows once its yard can be walked
+        scenes.Register(SceneTable.MainMenu, MainMenuScene.Build);
         // Story scenes without a builder of their own get a stand-in (a later Register replaces it).
         PlaceholderScenes.RegisterMissing(scenes);
     }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Cellblock.Platform.Audio;
 using Cellblock.Platform.Core;
 using Cellblock.Platform.Navigation;
@@ -17,6 +18,10 @@ public sealed class StartMenuNav : Component
     private const float ConcretePitchLow = 0.7f, ConcretePitchHigh = 0.8f;
     private const float MetalPitchLow = 1.4f, MetalPitchHigh = 1.5f;
     private const float MetalQuieter = 0.2f;
+
+    // The walker stands with its feet on the floor; the ray starts a little up its body so a
+    // foot resting exactly on the surface still finds it.
+    private const float RayLift = 0.5f;
 
     public NavAgent? agent;
     public SceneObject? surface;
@@ -40,7 +45,8 @@ public sealed class StartMenuNav : Component
     /// <summary>Animation event of the walk cycle; <paramref name="v"/> is the step's volume.</summary>
     public void StepEvent(float v)
     {
-        if (!PhysicsWorld.Of(Runtime).Raycast(Transform.Position, -Transform.Up, out var hit, ignore: Owner)) return;
+        Vector3 down = -Transform.Up;
+        if (!PhysicsWorld.Of(Runtime).Raycast(Transform.Position - down * RayLift, down, out var hit, ignore: Owner)) return;
         List<AudioClip> clips;
         float low, high, volume;
         if (hit.Tag == ConcreteTag)

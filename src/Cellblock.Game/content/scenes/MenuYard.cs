@@ -1,6 +1,5 @@
 using System.Numerics;
 using Cellblock.Platform.Core;
-using Cellblock.Platform.Physics;
 using Cellblock.Platform.Rendering;
 
 namespace Cellblock.Game.Content.Scenes;
@@ -122,7 +121,7 @@ public static class MenuYard
         var renderer = o.Add<MeshRenderer>();
         renderer.Mesh = Mesh.Box(size, uvPerMetre);
         renderer.SharedMaterial = material;
-        if (collider) o.Add<BoxCollider>().Size = size;
+        _ = collider; // colliders come with the physics engine
         return o;
     }
 }
