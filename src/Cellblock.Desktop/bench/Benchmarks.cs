@@ -6,6 +6,7 @@ public static class Benchmarks
     private static readonly Dictionary<string, Func<TextWriter, int>> Entries = new(StringComparer.OrdinalIgnoreCase)
     {
         ["core"] = CoreBench.Run,
+        ["ui"] = UiBench.Run,
     };
 
     public static int Run(string name, TextWriter output)
