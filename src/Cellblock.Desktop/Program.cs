@@ -1,5 +1,6 @@
 using Cellblock.Desktop;
 using Cellblock.Desktop.Bench;
+using Cellblock.Desktop.Window;
 
 var options = CommandLine.Parse(args, out string? error);
 if (options == null)
@@ -17,5 +18,4 @@ if (options.Help)
 if (options.Bench != null) return Benchmarks.Run(options.Bench, Console.Out);
 if (options.Headless) return HeadlessRunner.Run(options);
 
-Console.Error.WriteLine("The game window is not built yet; run with --headless.");
-return 2;
+return GameWindow.Run(options);

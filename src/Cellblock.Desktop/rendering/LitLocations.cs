@@ -1,0 +1,55 @@
+namespace Cellblock.Desktop.Rendering;
+
+/// <summary>The lit shader's uniform locations, looked up once.</summary>
+internal sealed class LitLocations
+{
+    public LitLocations(GpuShader s)
+    {
+        ViewPos = s.Location("viewPos");
+        Ambient = s.Location("ambient");
+        FogOn = s.Location("fogOn");
+        FogColor = s.Location("fogColor");
+        FogDensity = s.Location("fogDensity");
+        DirDirection = s.Location("dirDirection");
+        DirColor = s.Location("dirColor");
+        PointCount = s.Location("pointCount");
+        SpotCount = s.Location("spotCount");
+        BaseColor = s.Location("baseColor");
+        Emission = s.Location("emission");
+        Glossiness = s.Location("glossiness");
+        UvScale = s.Location("uvScale");
+        UvOffset = s.Location("uvOffset");
+        ReceiveShadows = s.Location("receiveShadows");
+        PointPos = Array(s, "pointPos", ShaderSources.MaxPointLights);
+        PointColor = Array(s, "pointColor", ShaderSources.MaxPointLights);
+        PointRange = Array(s, "pointRange", ShaderSources.MaxPointLights);
+        SpotPos = Array(s, "spotPos", ShaderSources.MaxSpotLights);
+        SpotDir = Array(s, "spotDir", ShaderSources.MaxSpotLights);
+        SpotColor = Array(s, "spotColor", ShaderSources.MaxSpotLights);
+        SpotRange = Array(s, "spotRange", ShaderSources.MaxSpotLights);
+        SpotCone = Array(s, "spotCone", ShaderSources.MaxSpotLights);
+        SpotMatrix = Array(s, "spotMatrix", ShaderSources.MaxSpotLights);
+        SpotCookie = Array(s, "spotCookie", ShaderSources.MaxSpotLights);
+        SpotShadow = Array(s, "spotShadow", ShaderSources.MaxSpotLights);
+        SpotShadowStrength = Array(s, "spotShadowStrength", ShaderSources.MaxSpotLights);
+        ShadowTaps = Array(s, "shadowTaps", ShaderSources.MaxShadowMaps);
+        ShadowTexel = Array(s, "shadowTexel", ShaderSources.MaxShadowMaps);
+        Cookie = new int[ShaderSources.MaxSpotLights];
+        for (int i = 0; i < Cookie.Length; i++) Cookie[i] = s.Location("cookie" + i);
+        Shadow = new int[ShaderSources.MaxShadowMaps];
+        for (int i = 0; i < Shadow.Length; i++) Shadow[i] = s.Location("shadow" + i);
+    }
+
+    private static int[] Array(GpuShader s, string name, int count)
+    {
+        var locs = new int[count];
+        for (int i = 0; i < count; i++) locs[i] = s.Location($"{name}[{i}]");
+        return locs;
+    }
+
+    public readonly int ViewPos, Ambient, FogOn, FogColor, FogDensity, DirDirection, DirColor, PointCount, SpotCount;
+    public readonly int BaseColor, Emission, Glossiness, UvScale, UvOffset, ReceiveShadows;
+    public readonly int[] PointPos, PointColor, PointRange;
+    public readonly int[] SpotPos, SpotDir, SpotColor, SpotRange, SpotCone, SpotMatrix, SpotCookie, SpotShadow, SpotShadowStrength;
+    public readonly int[] ShadowTaps, ShadowTexel, Cookie, Shadow;
+}

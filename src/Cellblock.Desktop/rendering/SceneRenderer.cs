@@ -1,0 +1,397 @@
+using System.Numerics;
+using Cellblock.Platform.Core;
+using Cellblock.Platform.Rendering;
+using Raylib_cs;
+using static Cellblock.Desktop.Rendering.Convert;
+using Material = Cellblock.Platform.Rendering.Material;
+using Mesh = Cellblock.Platform.Rendering.Mesh;
+using Texture = Cellblock.Platform.Rendering.Texture;
+
+namespace Cellblock.Desktop.Rendering;
+
+/// <summary>
+/// Draws the main camera's view into a render texture at the render resolution: shadow maps for
+/// the chosen spot lights, the sky or background, opaque surfaces, transparent surfaces far to
+/// near, then particles; passes the picture through the camera's image effects; and scales the
+/// result to the window.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private const float ShadowNear = 0.05f;
+    private const float SkyRadiusShare = 0.5f;
+    private const int SlotCookie0 = 8;
+    private const int SlotShadow0 = 12;
+    private const float DefaultGlossiness = 0.15f;
+
+    private readonly GpuCache _cache = new();
+    private readonly LightSelection _lights = new();
+    private readonly List<MeshRenderer> _transparent = new();
+    private readonly List<float> _transparentDepth = new();
+    private readonly ShadowMap?[] _shadowMaps = new ShadowMap?[ShaderSources.MaxShadowMaps];
+    private readonly Matrix4x4[] _spotMatrices = new Matrix4x4[ShaderSources.MaxSpotLights];
+    private readonly int[] _spotShadowSlot = new int[ShaderSources.MaxSpotLights];
+    private readonly Mesh _skyMesh = Mesh.Sphere(1f, 24, 12);
+    private readonly ParticleDrawer _particles;
+    private readonly Action<string> _log;
+
+    private GpuShader _lit = null!, _depth = null!, _sky = null!, _present = null!;
+    private ContentShaders _content = null!;
+    private GpuBlitter _blitter = null!;
+    private Raylib_cs.Material _litMaterial, _depthMaterial, _skyMaterial;
+    private GpuTarget? _scene, _final;
+    private int _qualityVersion = -1;
+    private int _shadowSize;
+    private Vector3 _viewPos;
+    private LitLocations _loc = null!;
+
+    public SceneRenderer(Action<string> log)
+    {
+        _log = log;
+        _particles = new ParticleDrawer(_cache);
+    }
+
+    /// <summary>The finished picture of the last frame, at the render resolution.</summary>
+    public GpuTarget? Final => _final;
+
+    public int CachedMeshes => _cache.MeshCount;
+
+    public void Load()
+    {
+        _lit = GpuShader.Compile("lit", ShaderSources.LitVertex, ShaderSources.LitFragment);
+        _depth = GpuShader.Compile("depth", ShaderSources.DepthVertex, ShaderSources.DepthFragment);
+        _sky = GpuShader.Compile("sky", ShaderSources.SkyVertex, ShaderSources.SkyFragment);
+        _present = GpuShader.Compile("present", null, ShaderSources.PresentFragment);
+        _particles.Load();
+        _content = new ContentShaders(_log);
+        _blitter = new GpuBlitter(_content, _cache);
+        _litMaterial = MakeMaterial(_lit);
+        _depthMaterial = MakeMaterial(_depth);
+        _skyMaterial = MakeMaterial(_sky);
+        _loc = new LitLocations(_lit);
+    }
+
+    private static Raylib_cs.Material MakeMaterial(GpuShader shader)
+    {
+        var m = Raylib.LoadMaterialDefault();
+        m.Shader = shader.Shader;
+        return m;
+    }
+
+    // ----- the frame -----
+
+    public void Render(Runtime runtime)
+    {
+        var world = RenderWorld.Of(runtime);
+        world.HasWindow = true;
+        _cache.BeginFrame();
+        _blitter.BeginFrame(world);
+        ApplyQuality(world.Quality);
+        EnsureTargets(world.Display.RenderWidth, world.Display.RenderHeight);
+        var scene = _scene!;
+        var cam = world.MainCamera;
+        if (cam == null)
+        {
+            Raylib.BeginTextureMode(scene.Texture);
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            Raylib.EndTextureMode();
+            _blitter.Blit(scene, _final!);
+            return;
+        }
+
+        _viewPos = Mirror(cam.Transform.Position);
+        _lights.Select(world.Lights, cam.Transform.Position, world.Quality);
+        RenderShadows(world);
+
+        Raylib.BeginTextureMode(scene.Texture);
+        Raylib.ClearBackground(ToRaylib(cam.BackgroundColor.WithAlpha(1f)));
+        var (view, projection) = CameraMatrices(cam, world.Display);
+        UseMatrices(view, projection);
+        if (!cam.ClearToBackground) DrawSky(cam, world.Settings);
+        SetFrameUniforms(world);
+        DrawOpaque(world);
+        DrawTransparent(world, cam);
+        _particles.Draw(world, cam, _viewPos, world.Settings);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndTextureMode();
+
+        world.RenderImageEffects(scene, _final!, _blitter);
+    }
+
+    /// <summary>Scales the finished picture to the window (call between BeginDrawing and EndDrawing).</summary>
+    public void Present(int width, int height, QualitySettings quality)
+    {
+        if (_final == null) return;
+        Raylib.BeginShaderMode(_present.Shader);
+        _present.Set("texelSize", new Vector2(1f / _final.Width, 1f / _final.Height));
+        _present.Set("smoothEdges", quality.AntiAliasing ? 1 : 0);
+        Raylib.DrawTexturePro(_final.Texture.Texture, new Rectangle(0, 0, _final.Width, -_final.Height),
+            new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Raylib.EndShaderMode();
+    }
+
+    private void ApplyQuality(QualitySettings q)
+    {
+        if (q.Version == _qualityVersion) return;
+        _qualityVersion = q.Version;
+        _cache.QualityFilter = q.TextureFilter;
+        int size = q.ShadowMapSize;
+        if (size == _shadowSize) return;
+        for (int i = 0; i < _shadowMaps.Length; i++)
+        {
+            _shadowMaps[i]?.Dispose();
+            _shadowMaps[i] = null;
+        }
+        _shadowSize = size;
+        if (size == 0) return;
+        for (int i = 0; i < System.Math.Min(q.ShadowCastingLights, _shadowMaps.Length); i++)
+        {
+            try { _shadowMaps[i] = new ShadowMap(size); }
+            catch (InvalidOperationException e)
+            {
+                _log(e.Message + " Shadows are off.");
+                break;
+            }
+        }
+    }
+
+    private void EnsureTargets(int width, int height)
+    {
+        if (_scene != null && _scene.Width == width && _scene.Height == height) return;
+        _scene?.Dispose();
+        _final?.Dispose();
+        _blitter.DropTemporaries();
+        _scene = new GpuTarget(width, height, "Scene");
+        _final = new GpuTarget(width, height, "Final");
+    }
+
+    // ----- matrices -----
+
+    /// <summary>View and projection in the library's frame; the projection uses the window's shape, since the picture is stretched to it.</summary>
+    private static (Matrix4x4 View, Matrix4x4 Projection) CameraMatrices(Camera cam, Cellblock.Platform.Rendering.Screen display)
+    {
+        var t = cam.Transform;
+        Vector3 eye = Mirror(t.Position);
+        var view = Raymath.MatrixLookAt(eye, eye + Mirror(t.Forward), Mirror(t.Up));
+        float aspect = display.Height > 0 ? (float)display.Width / display.Height : 1f;
+        var projection = Raymath.MatrixPerspective(cam.FieldOfView * MathF.PI / 180f, aspect, cam.NearClip, cam.FarClip);
+        return (view, projection);
+    }
+
+    private static (Matrix4x4 View, Matrix4x4 Projection) SpotMatrices(Light light)
+    {
+        var t = light.Transform;
+        Vector3 eye = Mirror(t.Position);
+        Vector3 dir = Mirror(t.Forward);
+        Vector3 up = MathF.Abs(dir.Y) > 0.99f ? new Vector3(0, 0, 1) : Vector3.UnitY;
+        var view = Raymath.MatrixLookAt(eye, eye + dir, up);
+        var projection = Raymath.MatrixPerspective(light.SpotAngle * MathF.PI / 180f, 1f, ShadowNear, MathF.Max(light.Range, ShadowNear * 2f));
+        return (view, projection);
+    }
+
+    private static void UseMatrices(Matrix4x4 view, Matrix4x4 projection)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(view);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    // ----- shadows -----
+
+    private void RenderShadows(RenderWorld world)
+    {
+        int slot = 0;
+        for (int i = 0; i < _lights.SpotCount; i++)
+        {
+            var light = _lights.Spots[i];
+            var (view, projection) = SpotMatrices(light);
+            _spotMatrices[i] = Raymath.MatrixMultiply(view, projection);
+            _spotShadowSlot[i] = -1;
+            if (light.Shadows == LightShadows.None || slot >= _shadowMaps.Length || _shadowMaps[slot] == null) continue;
+            var map = _shadowMaps[slot]!;
+            Raylib.BeginTextureMode(map.Target);
+            Raylib.ClearBackground(Raylib_cs.Color.White);
+            UseMatrices(view, projection);
+            DrawCasters(world, light.Transform.Position, light.Range);
+            Rlgl.DrawRenderBatchActive();
+            Raylib.EndTextureMode();
+            _spotShadowSlot[i] = slot++;
+        }
+    }
+
+    private void DrawCasters(RenderWorld world, Vector3 lightPos, float range)
+    {
+        var renderers = world.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.CastShadows || r.Mesh == null || !r.IsActiveAndEnabled) continue;
+            var m = r.SharedMaterial;
+            if (m != null && m.Transparent) continue;
+            var b = r.WorldBounds;
+            Vector3 nearest = Vector3.Clamp(lightPos, b.Min, b.Max);
+            if (Vector3.DistanceSquared(nearest, lightPos) > range * range) continue;
+            Raylib.DrawMesh(_cache.Get(r.Mesh), _depthMaterial, ModelMatrix(RenderMath.WorldMatrix(r.Transform)));
+        }
+    }
+
+    // ----- sky and surfaces -----
+
+    private void DrawSky(Camera cam, RenderSettings settings)
+    {
+        _sky.Set("skyTop", Rgb(settings.SkyTopColor));
+        _sky.Set("skyHorizon", Rgb(settings.SkyHorizonColor));
+        _sky.Set("skyGround", Rgb(settings.SkyGroundColor));
+        _sky.Set("fogOn", settings.Fog ? 1 : 0);
+        _sky.Set("fogColor", Rgb(settings.FogColor));
+        float radius = cam.FarClip * SkyRadiusShare;
+        var model = Matrix4x4.Transpose(Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(_viewPos));
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMesh(_cache.Get(_skyMesh), _skyMaterial, model);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    private void SetFrameUniforms(RenderWorld world)
+    {
+        var s = world.Settings;
+        var q = world.Quality;
+        var l = _loc;
+        _lit.Set(l.ViewPos, _viewPos);
+        _lit.Set(l.Ambient, Rgb(s.AmbientLight) * s.AmbientIntensity);
+        _lit.Set(l.FogOn, s.Fog ? 1 : 0);
+        _lit.Set(l.FogColor, Rgb(s.FogColor));
+        _lit.Set(l.FogDensity, s.FogDensity);
+
+        var dir = _lights.Directional;
+        _lit.Set(l.DirDirection, dir != null ? Mirror(dir.Direction) : -Vector3.UnitY);
+        _lit.Set(l.DirColor, dir != null ? Rgb(dir.Color) * dir.Intensity : Vector3.Zero);
+
+        _lit.Set(l.PointCount, _lights.PointCount);
+        for (int i = 0; i < _lights.PointCount; i++)
+        {
+            var p = _lights.Points[i];
+            _lit.Set(l.PointPos[i], Mirror(p.Transform.Position));
+            _lit.Set(l.PointColor[i], Rgb(p.Color) * p.Intensity);
+            _lit.Set(l.PointRange[i], MathF.Max(p.Range, 0.001f));
+        }
+
+        _lit.Set(l.SpotCount, _lights.SpotCount);
+        for (int i = 0; i < _lights.SpotCount; i++)
+        {
+            var sp = _lights.Spots[i];
+            float half = sp.SpotAngle * 0.5f * MathF.PI / 180f;
+            _lit.Set(l.SpotPos[i], Mirror(sp.Transform.Position));
+            _lit.Set(l.SpotDir[i], Mirror(sp.Direction));
+            _lit.Set(l.SpotColor[i], Rgb(sp.Color) * sp.Intensity);
+            _lit.Set(l.SpotRange[i], MathF.Max(sp.Range, 0.001f));
+            _lit.Set(l.SpotCone[i], new Vector2(MathF.Cos(half), MathF.Cos(half * 0.8f)));
+            _lit.Set(l.SpotMatrix[i], _spotMatrices[i]);
+            _lit.Set(l.SpotShadow[i], _spotShadowSlot[i]);
+            _lit.Set(l.SpotShadowStrength[i], System.Math.Clamp(sp.ShadowStrength, 0f, 1f));
+            _lit.Set(l.SpotCookie[i], sp.Cookie != null ? 1 : 0);
+            Bind(SlotCookie0 + i, l.Cookie[i], _cache.Get(sp.Cookie ?? Texture.White).Id);
+        }
+        for (int i = _lights.SpotCount; i < ShaderSources.MaxSpotLights; i++)
+            Bind(SlotCookie0 + i, l.Cookie[i], _cache.Get(Texture.White).Id);
+
+        for (int slot = 0; slot < ShaderSources.MaxShadowMaps; slot++)
+        {
+            var map = _shadowMaps[slot];
+            int taps = 1;
+            for (int i = 0; i < _lights.SpotCount; i++)
+                if (_spotShadowSlot[i] == slot && _lights.Spots[i].Shadows == LightShadows.Soft) taps = q.SoftShadowTaps;
+            _lit.Set(l.ShadowTaps[slot], taps);
+            _lit.Set(l.ShadowTexel[slot], map != null ? 1f / map.Size : 0f);
+            Bind(SlotShadow0 + slot, l.Shadow[slot], map != null ? map.DepthTextureId : _cache.Get(Texture.White).Id);
+        }
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    private void Bind(int slot, int location, uint textureId)
+    {
+        Rlgl.ActiveTextureSlot(slot);
+        Rlgl.EnableTexture(textureId);
+        _lit.Set(location, slot);
+    }
+
+    private void DrawOpaque(RenderWorld world)
+    {
+        _transparent.Clear();
+        var renderers = world.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.IsVisible || r.Mesh == null) continue;
+            var m = r.SharedMaterial;
+            if (m != null && m.Transparent)
+            {
+                _transparent.Add(r);
+                continue;
+            }
+            DrawLit(r, m);
+        }
+    }
+
+    private void DrawTransparent(RenderWorld world, Camera cam)
+    {
+        if (_transparent.Count == 0) return;
+        Vector3 eye = cam.Transform.Position;
+        _transparentDepth.Clear();
+        for (int i = 0; i < _transparent.Count; i++) _transparentDepth.Add(Vector3.DistanceSquared(_transparent[i].WorldBounds.Center, eye));
+        // Far to near, by insertion: the list is short and mostly sorted from the last frame.
+        for (int i = 1; i < _transparent.Count; i++)
+        {
+            var r = _transparent[i];
+            float d = _transparentDepth[i];
+            int j = i - 1;
+            while (j >= 0 && _transparentDepth[j] < d)
+            {
+                _transparent[j + 1] = _transparent[j];
+                _transparentDepth[j + 1] = _transparentDepth[j];
+                j--;
+            }
+            _transparent[j + 1] = r;
+            _transparentDepth[j + 1] = d;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Raylib.BeginBlendMode(BlendMode.Alpha);
+        for (int i = 0; i < _transparent.Count; i++) DrawLit(_transparent[i], _transparent[i].SharedMaterial);
+        Raylib.EndBlendMode();
+        Rlgl.EnableDepthMask();
+        _transparent.Clear();
+    }
+
+    private void DrawLit(MeshRenderer r, Material? m)
+    {
+        var l = _loc;
+        var tex = m?.MainTexture ?? Texture.White;
+        _lit.Set(l.BaseColor, (m?.BaseColor ?? Cellblock.Platform.Rendering.Color.White).ToVector4());
+        _lit.Set(l.Emission, m != null ? Rgb(m.EmissionColor) : Vector3.Zero);
+        _lit.Set(l.Glossiness, m != null && m.HasFloat(Material.GlossinessProperty) ? m.GetFloat(Material.GlossinessProperty) : DefaultGlossiness);
+        _lit.Set(l.UvScale, m?.TextureScale ?? Vector2.One);
+        _lit.Set(l.UvOffset, m?.TextureOffset ?? Vector2.Zero);
+        _lit.Set(l.ReceiveShadows, r.ReceiveShadows ? 1 : 0);
+        _litMaterial.Maps[0].Texture = _cache.Get(tex);
+        Raylib.DrawMesh(_cache.Get(r.Mesh!), _litMaterial, ModelMatrix(RenderMath.WorldMatrix(r.Transform)));
+    }
+
+    public void Dispose()
+    {
+        foreach (var m in _shadowMaps) m?.Dispose();
+        _scene?.Dispose();
+        _final?.Dispose();
+        _blitter?.Dispose();
+        _content?.Dispose();
+        _particles.Dispose();
+        _cache.Dispose();
+        _lit?.Dispose();
+        _depth?.Dispose();
+        _sky?.Dispose();
+        _present?.Dispose();
+    }
+}

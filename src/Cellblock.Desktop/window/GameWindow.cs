@@ -1,0 +1,164 @@
+using Cellblock.Desktop.Rendering;
+using Cellblock.Game.Content;
+using Cellblock.Platform.Core;
+using Cellblock.Platform.Rendering;
+using Cellblock.Platform.Settings;
+using Raylib_cs;
+
+namespace Cellblock.Desktop.Window;
+
+/// <summary>
+/// The desktop window and its loop. Each frame: the layers read their devices, the runtime steps,
+/// the 3D view is rendered at the render resolution and passed through the image effects, the
+/// picture is scaled to the window, then the layers draw on top (the UI) and finish the frame (audio).
+/// </summary>
+public sealed class GameWindow
+{
+    public const string Title = "Cellblock";
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+    private const int MinWidth = 320;
+    private const int MinHeight = 200;
+    private const int FallbackFrameRate = 60;
+    private const float MaxFrameTime = 0.25f;
+
+    private readonly Options _options;
+    private readonly SceneRenderer _renderer;
+    private readonly VideoOverlay _video = new();
+    private string? _pendingScreenshot;
+
+    private GameWindow(Options options, Runtime runtime, string settingsFolder)
+    {
+        _options = options;
+        Runtime = runtime;
+        SettingsFolder = settingsFolder;
+        _renderer = new SceneRenderer(runtime.Log.Write);
+        Layers = CreateLayers();
+    }
+
+    public Runtime Runtime { get; }
+    public string SettingsFolder { get; }
+    public IReadOnlyList<IWindowLayer> Layers { get; }
+
+    /// <summary>Window size in framebuffer pixels.</summary>
+    public int Width { get; private set; }
+    public int Height { get; private set; }
+
+    /// <summary>The layers of the loop, in the order they run and draw. Add yours here with one line.</summary>
+    private static List<IWindowLayer> CreateLayers() => new()
+    {
+    };
+
+    /// <summary>Opens the window and runs until it is closed or the frame limit is reached; the exit code.</summary>
+    public static int Run(Options options)
+    {
+        if (!DisplayCheck.HasDisplay(Environment.GetEnvironmentVariable))
+        {
+            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            return DisplayCheck.NoDisplayExitCode;
+        }
+        string folder = options.SettingsFolder ?? SettingsLocation.DefaultFolder();
+        Directory.CreateDirectory(folder);
+        var log = new DebugLog(Path.Combine(folder, "cellblock.log"));
+        using var runtime = new Runtime(new RuntimeOptions
+        {
+            Seed = options.Seed,
+            Settings = SettingsStore.Open(folder, log),
+            Log = log,
+        });
+        GameScenes.RegisterAll(runtime.Scenes);
+        string first = options.Scene ?? GameScenes.FirstScene;
+        if (!runtime.Scenes.IsRegistered(first))
+        {
+            Console.Error.WriteLine($"No scene is called '{first}'. Scenes: {string.Join(", ", runtime.Scenes.RegisteredNames)}.");
+            return 2;
+        }
+        var window = new GameWindow(options, runtime, folder);
+        return window.Loop(first);
+    }
+
+    private int Loop(string firstScene)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(_options.Width ?? DefaultWidth, _options.Height ?? DefaultHeight, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("The window could not be opened (no OpenGL 3.3 driver?); run with --headless instead.");
+            return 4;
+        }
+        try
+        {
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetWindowMinSize(MinWidth, MinHeight);
+            int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+            Raylib.SetTargetFPS(refresh > 0 ? refresh : FallbackFrameRate);
+            if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+            _renderer.Load();
+            foreach (var layer in Layers) layer.Load(this);
+
+            var world = RenderWorld.Of(Runtime);
+            world.HasWindow = true;
+            UpdateSize(world);
+            Runtime.Scenes.LoadNow(firstScene);
+
+            long limit = _options.Frames ?? long.MaxValue;
+            while (!Raylib.WindowShouldClose() && Runtime.Time.FrameCount < limit)
+            {
+                HandleWindowKeys();
+                UpdateSize(world);
+                foreach (var layer in Layers) layer.BeforeStep(Runtime);
+                Runtime.Step(MathF.Min(Raylib.GetFrameTime(), MaxFrameTime));
+                _renderer.Render(Runtime);
+
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(Raylib_cs.Color.Black);
+                _renderer.Present(Width, Height, world.Quality);
+                _video.Draw(Runtime, Width, Height);
+                foreach (var layer in Layers) layer.Draw(Runtime, Width, Height);
+                if (_options.ScreenshotFile != null && Runtime.Time.FrameCount >= limit) SaveScreenshot(_options.ScreenshotFile);
+                else if (_pendingScreenshot != null) SaveScreenshot(_pendingScreenshot);
+                _pendingScreenshot = null;
+                Raylib.EndDrawing();
+            }
+            return 0;
+        }
+        finally
+        {
+            foreach (var layer in Layers) layer.Unload();
+            _video.Dispose();
+            _renderer.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    private void UpdateSize(RenderWorld world)
+    {
+        Width = System.Math.Max(1, Raylib.GetRenderWidth());
+        Height = System.Math.Max(1, Raylib.GetRenderHeight());
+        world.Display.SetWindowSize(Width, Height);
+        Runtime.Input.ScreenWidth = Width;
+        Runtime.Input.ScreenHeight = Height;
+    }
+
+    private void HandleWindowKeys()
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+            Raylib.ToggleBorderlessWindowed();
+        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+            _pendingScreenshot = ScreenshotPath.Next(SettingsFolder, DateTime.Now);
+    }
+
+    /// <summary>Writes what has been drawn so far this frame to a PNG file.</summary>
+    private void SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (folder != null) Directory.CreateDirectory(folder);
+        var image = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        Runtime.Log.Write(ok ? $"Screenshot saved to {path}." : $"The screenshot could not be written to {path}.");
+    }
+}
