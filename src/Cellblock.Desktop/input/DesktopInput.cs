@@ -68,8 +68,12 @@ public sealed class DesktopInput : IInputSource
     private void Read(DeviceSnapshot s)
     {
         s.Clear();
-        s.WindowWidth = Raylib.GetScreenWidth();
-        s.WindowHeight = Raylib.GetScreenHeight();
+        // Everything is measured in framebuffer pixels, like the drawing; devices report window units.
+        s.WindowWidth = System.Math.Max(1, Raylib.GetRenderWidth());
+        s.WindowHeight = System.Math.Max(1, Raylib.GetRenderHeight());
+        var toPixels = new Vector2(
+            s.WindowWidth / (float)System.Math.Max(1, Raylib.GetScreenWidth()),
+            s.WindowHeight / (float)System.Math.Max(1, Raylib.GetScreenHeight()));
         s.FrameTime = Raylib.GetFrameTime();
         s.WindowFocused = Raylib.IsWindowFocused();
         s.CursorCaptured = CursorCaptured;
@@ -77,7 +81,7 @@ public sealed class DesktopInput : IInputSource
 
         foreach (var (key, raylib) in Keys) s.SetKey(key, Raylib.IsKeyDown(raylib));
 
-        s.MousePosition = Raylib.GetMousePosition();
+        s.MousePosition = Raylib.GetMousePosition() * toPixels;
         s.MouseDelta = Raylib.GetMouseDelta();
         s.MouseLeft = Raylib.IsMouseButtonDown(MouseButton.Left);
 
@@ -92,7 +96,7 @@ public sealed class DesktopInput : IInputSource
         int touches = Raylib.GetTouchPointCount();
         for (int i = 0; i < touches; i++)
         {
-            Vector2 p = Raylib.GetTouchPosition(i);
+            Vector2 p = Raylib.GetTouchPosition(i) * toPixels;
             // Desktop windows report the held mouse as a touch too; the mapper already has the mouse.
             if (s.MouseLeft && Vector2.Distance(p, s.MousePosition) <= EmulatedTouchDistance) continue;
             s.AddTouch(Raylib.GetTouchPointId(i), p);
