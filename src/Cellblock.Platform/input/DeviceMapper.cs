@@ -35,9 +35,6 @@ public sealed class DeviceMapper : IInputSource
 
     private const float ReferenceFrameTime = 1f / 60f;
 
-    private static readonly string[] Buttons =
-        { InputState.Jump, InputState.Crouch, InputState.Pickup, InputState.Flashlight, InputState.Pause };
-
     private readonly List<(int Id, Vector2 Position)> _lastTouches = new(10);
     private readonly List<(int Id, Vector2 Position)> _currentTouches = new(10);
 
@@ -74,11 +71,14 @@ public sealed class DeviceMapper : IInputSource
         _wasCaptured = s.CursorCaptured;
         _wasFocused = s.WindowFocused;
 
+        bool mousePressed = s.MouseLeft && !_wasMouseLeft;
+        _wasMouseLeft = s.MouseLeft;
+
         MapAxes(state, s);
-        bool pausePressed = MapButtons(state, s);
+        bool pausePressed = MapButtons(state, s, mousePressed);
 
         AddRealTouches(state, s);
-        MapMouse(state, s);
+        MapMouse(state, s, mousePressed);
         MapLook(state, s);
 
         if (s.CursorCaptured && (pausePressed || s.GamePaused || !s.WindowFocused)) Request = CaptureRequest.Release;
@@ -99,17 +99,18 @@ public sealed class DeviceMapper : IInputSource
     }
 
     /// <returns>Whether the pause button went down this frame.</returns>
-    private bool MapButtons(InputState state, DeviceSnapshot s)
+    private bool MapButtons(InputState state, DeviceSnapshot s, bool mousePressed)
     {
-        if (s.CursorCaptured && s.MouseLeft && !_wasMouseLeft) _pickupArmed = true;
+        // Only a click made while captured picks up; the click that captured the cursor does not.
+        if (s.CursorCaptured && mousePressed) _pickupArmed = true;
         if (!s.MouseLeft || !s.CursorCaptured) _pickupArmed = false;
 
         bool pause = s.IsDown(DeviceKey.Escape) || s.IsDown(PadButton.Start);
-        state.SetButton(Buttons[0], s.IsDown(DeviceKey.Space) || s.IsDown(PadButton.South));
-        state.SetButton(Buttons[1], s.IsDown(DeviceKey.C) || s.IsDown(DeviceKey.LeftControl) || s.IsDown(PadButton.East));
-        state.SetButton(Buttons[2], s.IsDown(DeviceKey.E) || s.IsDown(PadButton.West) || _pickupArmed);
-        state.SetButton(Buttons[3], s.IsDown(DeviceKey.F) || s.IsDown(PadButton.North));
-        state.SetButton(Buttons[4], pause);
+        state.SetButton(InputState.Jump, s.IsDown(DeviceKey.Space) || s.IsDown(PadButton.South));
+        state.SetButton(InputState.Crouch, s.IsDown(DeviceKey.C) || s.IsDown(DeviceKey.LeftControl) || s.IsDown(PadButton.East));
+        state.SetButton(InputState.Pickup, s.IsDown(DeviceKey.E) || s.IsDown(PadButton.West) || _pickupArmed);
+        state.SetButton(InputState.Flashlight, s.IsDown(DeviceKey.F) || s.IsDown(PadButton.North));
+        state.SetButton(InputState.Pause, pause);
 
         // The movement controller toggles crouching on the frame Shift goes down.
         bool shift = s.IsDown(DeviceKey.LeftShift);
@@ -146,11 +147,9 @@ public sealed class DeviceMapper : IInputSource
         _lastTouches.AddRange(_currentTouches);
     }
 
-    private void MapMouse(InputState state, DeviceSnapshot s)
+    private void MapMouse(InputState state, DeviceSnapshot s, bool pressedNow)
     {
         Vector2 p = ToScreen(s.MousePosition, s);
-        bool pressedNow = s.MouseLeft && !_wasMouseLeft;
-        _wasMouseLeft = s.MouseLeft;
 
         if (_mouseTouch)
         {
