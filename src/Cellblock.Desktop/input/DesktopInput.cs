@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cellblock.Desktop.Window;
 using Cellblock.Platform.Core;
 using Cellblock.Platform.Input;
 using Cellblock.Platform.Ui;
@@ -11,7 +12,7 @@ namespace Cellblock.Desktop.Input;
 /// them through a <see cref="DeviceMapper"/>. It captures the cursor when the mapper asks (a
 /// click off the UI in a focused window) and frees it on pause.
 /// </summary>
-public sealed class DesktopInput : IInputSource
+public sealed class DesktopInput : IInputSource, IWindowLayer
 {
     private const int Gamepad = 0;
 
@@ -46,6 +47,22 @@ public sealed class DesktopInput : IInputSource
         _runtime = runtime;
         runtime.InputSource = this;
         Mapper.Ui = UiSystem.Of(runtime);
+    }
+
+    public void Load(GameWindow window) { }
+
+    public void BeforeStep(Runtime runtime)
+    {
+        if (runtime.InputSource != this) Attach(runtime);
+    }
+
+    public void Draw(Runtime runtime, int width, int height) { }
+
+    public void Unload()
+    {
+        if (!CursorCaptured) return;
+        Raylib.EnableCursor();
+        CursorCaptured = false;
     }
 
     public void Fill(InputState state, long frame)

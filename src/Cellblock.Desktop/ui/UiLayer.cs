@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cellblock.Desktop.Window;
 using Cellblock.Platform.Core;
 using Cellblock.Platform.Ui;
 using Raylib_cs;
@@ -11,7 +12,7 @@ namespace Cellblock.Desktop.Ui;
 /// from the distance-field font (their weight follows <see cref="UiText.FaceDilate"/>), buttons,
 /// sliders, toggles, and the on-screen stick and buttons.
 /// </summary>
-public sealed class UiLayer : IDisposable
+public sealed class UiLayer : IWindowLayer, IDisposable
 {
     private const float ButtonRoundness = 0.25f;
     private const int CornerSegments = 6;
@@ -38,6 +39,16 @@ public sealed class UiLayer : IDisposable
         _text = new TextDrawer(_font, _shader);
         _textures = new UiTextures();
     }
+
+    public void Load(GameWindow window)
+    {
+        Load();
+        window.Runtime.Log.Write(FontIsSdf ? $"UI font: {FontSource} as a distance field." : "UI font: no system font found, using the built-in one.");
+    }
+
+    public void BeforeStep(Runtime runtime) { }
+
+    public void Unload() => Dispose();
 
     public void Draw(Runtime runtime, int width, int height)
     {

@@ -47,6 +47,8 @@ public sealed class GameWindow
     /// <summary>The layers of the loop, in the order they run and draw. Add yours here with one line.</summary>
     private static List<IWindowLayer> CreateLayers() => new()
     {
+        new Cellblock.Desktop.Input.DesktopInput(),
+        new Cellblock.Desktop.Ui.UiLayer(),
     };
 
     /// <summary>Opens the window and runs until it is closed or the frame limit is reached; the exit code.</summary>
