@@ -1,0 +1,451 @@
+using System.Numerics;
+using Cellblock.Platform.Core;
+using Cellblock.Platform.Physics;
+
+namespace Cellblock.Platform.Navigation;
+
+/// <summary>
+/// Bakes a <see cref="NavMeshData"/> from static colliders. Each collider is rasterised into solid
+/// spans per grid column (boxes exactly along each column's centre line, widened by part of a cell so
+/// thin walls are not missed; spheres and capsules as their boxes; meshes triangle by triangle).
+/// The tops of spans that are flat enough and have room above become nodes; neighbouring nodes
+/// within a step of each other are linked; nodes closer to an edge than the agent radius are dropped;
+/// the rest are grouped into rectangles joined by portals.
+/// </summary>
+internal sealed class NavMeshBaker
+{
+    /// <summary>Spans closer than this merge into one solid.</summary>
+    private const float MergeGap = 0.05f;
+
+    /// <summary>Thickness given to a surface triangle of a mesh.</summary>
+    private const float SurfaceThickness = 0.05f;
+
+    /// <summary>Obstacles grow by this part of a cell so that a wall thinner than a cell still covers a column centre.</summary>
+    private const float WidenCells = 0.71f;
+
+    private readonly NavMeshBuildSettings _s;
+    private float _cs;
+    private float _ox, _oz;
+    private int _w, _d;
+
+    // Raw spans, a linked list per column.
+    private int[] _head = [];
+    private float[] _min = new float[1024], _max = new float[1024], _ny = new float[1024];
+    private int[] _next = new int[1024];
+    private int _spanCount;
+
+    public NavMeshBaker(NavMeshBuildSettings settings) => _s = settings;
+
+    public NavMeshData Bake(IReadOnlyList<SceneObject> objects)
+    {
+        _cs = MathF.Max(0.05f, _s.CellSize);
+        var colliders = new List<Collider>();
+        foreach (var o in objects)
+        {
+            if (!o.Exists || !o.IsStatic || !o.ActiveInHierarchy) continue;
+            foreach (var c in o.Components)
+                if (c is Collider col && c.Enabled && c.Exists && !col.IsTrigger && c is not CharacterBody) colliders.Add(col);
+        }
+        var data = new NavMeshData { CellSize = _cs };
+        if (!Bounds(colliders, out var lo, out var hi)) return data;
+        _ox = lo.X - _cs;
+        _oz = lo.Z - _cs;
+        _w = (int)MathF.Ceiling((hi.X - _ox) / _cs) + 1;
+        _d = (int)MathF.Ceiling((hi.Z - _oz) / _cs) + 1;
+        data.OriginX = _ox;
+        data.OriginZ = _oz;
+        data.Width = _w;
+        data.Depth = _d;
+        _head = new int[_w * _d];
+        Array.Fill(_head, -1);
+        _spanCount = 0;
+        foreach (var c in colliders) Rasterise(c);
+        BuildNodes(data);
+        LinkNodes(data);
+        Erode(data);
+        NavRegions.Build(data, System.Math.Max(1, _s.MaxRegionCells));
+        return data;
+    }
+
+    // ----- bounds -----
+
+    private static bool Bounds(List<Collider> colliders, out Vector3 lo, out Vector3 hi)
+    {
+        lo = new Vector3(float.MaxValue);
+        hi = new Vector3(float.MinValue);
+        bool any = false;
+        foreach (var c in colliders)
+        {
+            if (!WorldBox(c, out var blo, out var bhi)) continue;
+            lo = Vector3.Min(lo, blo);
+            hi = Vector3.Max(hi, bhi);
+            any = true;
+        }
+        return any;
+    }
+
+    private static bool WorldBox(Collider c, out Vector3 lo, out Vector3 hi)
+    {
+        lo = hi = default;
+        if (c is MeshCollider mesh)
+        {
+            if (mesh.Vertices.Length == 0) return false;
+            lo = new Vector3(float.MaxValue);
+            hi = new Vector3(float.MinValue);
+            var t = c.Owner.Transform;
+            foreach (var v in mesh.Vertices)
+            {
+                var w = t.TransformPoint(v);
+                lo = Vector3.Min(lo, w);
+                hi = Vector3.Max(hi, w);
+            }
+            return true;
+        }
+        if (!AsBox(c, out var center, out var rot, out var half)) return false;
+        var ext = Vector3.Zero;
+        for (int i = 0; i < 3; i++)
+        {
+            var axis = Vector3.Transform(Axis(i), rot) * Component(half, i);
+            ext += Vector3.Abs(axis);
+        }
+        lo = center - ext;
+        hi = center + ext;
+        return true;
+    }
+
+    /// <summary>Boxes exactly; spheres and capsules as the boxes around them.</summary>
+    private static bool AsBox(Collider c, out Vector3 center, out Quaternion rot, out Vector3 half)
+    {
+        var t = c.Owner.Transform;
+        var scale = t.LossyScale;
+        rot = t.Rotation;
+        switch (c)
+        {
+            case BoxCollider b:
+                center = t.TransformPoint(b.Center);
+                half = b.ScaledSize(scale) * 0.5f;
+                return true;
+            case SphereCollider s:
+                center = t.TransformPoint(s.Center);
+                half = new Vector3(s.ScaledRadius(scale));
+                return true;
+            case CapsuleCollider k:
+                center = t.TransformPoint(k.Center);
+                k.Scaled(scale, out float r, out float cyl);
+                half = new Vector3(r, r + cyl * 0.5f, r);
+                return true;
+            default:
+                center = default;
+                half = default;
+                return false;
+        }
+    }
+
+    private static Vector3 Axis(int i) => i == 0 ? Vector3.UnitX : i == 1 ? Vector3.UnitY : Vector3.UnitZ;
+    private static float Component(Vector3 v, int i) => i == 0 ? v.X : i == 1 ? v.Y : v.Z;
+
+    // ----- rasterising -----
+
+    private void Rasterise(Collider c)
+    {
+        if (c is MeshCollider mesh) { RasteriseMesh(mesh); return; }
+        if (!AsBox(c, out var center, out var rot, out var half)) return;
+        float widen = _cs * WidenCells;
+        var inv = Quaternion.Inverse(rot);
+        var up = Vector3.Transform(Vector3.UnitY, inv);
+        var grown = half;
+        for (int i = 0; i < 3; i++)
+        {
+            var a = Vector3.Transform(Axis(i), rot);
+            float horizontal = MathF.Sqrt(a.X * a.X + a.Z * a.Z);
+            float g = widen * horizontal;
+            if (i == 0) grown.X += g; else if (i == 1) grown.Y += g; else grown.Z += g;
+        }
+        WorldBox(c, out var lo, out var hi);
+        int x0 = System.Math.Max(0, (int)MathF.Floor((lo.X - widen - _ox) / _cs));
+        int x1 = System.Math.Min(_w - 1, (int)MathF.Floor((hi.X + widen - _ox) / _cs));
+        int z0 = System.Math.Max(0, (int)MathF.Floor((lo.Z - widen - _oz) / _cs));
+        int z1 = System.Math.Min(_d - 1, (int)MathF.Floor((hi.Z + widen - _oz) / _cs));
+        for (int z = z0; z <= z1; z++)
+        {
+            float wz = _oz + (z + 0.5f) * _cs;
+            for (int x = x0; x <= x1; x++)
+            {
+                float wx = _ox + (x + 0.5f) * _cs;
+                var o = Vector3.Transform(new Vector3(wx, 0f, wz) - center, inv);
+                float tmin = float.NegativeInfinity, tmax = float.PositiveInfinity, exitUp = 1f;
+                bool hit = true;
+                for (int i = 0; i < 3 && hit; i++)
+                {
+                    float oi = Component(o, i), ui = Component(up, i), hi2 = Component(grown, i);
+                    if (MathF.Abs(ui) < 1e-7f)
+                    {
+                        if (MathF.Abs(oi) > hi2) hit = false;
+                        continue;
+                    }
+                    float t1 = (-hi2 - oi) / ui, t2 = (hi2 - oi) / ui;
+                    if (t1 > t2) (t1, t2) = (t2, t1);
+                    if (t1 > tmin) tmin = t1;
+                    if (t2 < tmax) { tmax = t2; exitUp = MathF.Abs(ui); }
+                    if (tmin > tmax) hit = false;
+                }
+                if (hit) AddSpan(z * _w + x, tmin, tmax, exitUp);
+            }
+        }
+    }
+
+    private void RasteriseMesh(MeshCollider mesh)
+    {
+        var verts = mesh.Vertices;
+        var idx = mesh.Indices;
+        var t = mesh.Owner.Transform;
+        float cosLimit = MathF.Cos(_s.SlopeLimit * MathF.PI / 180f);
+        float widen = _cs * WidenCells;
+        for (int i = 0; i + 2 < idx.Length; i += 3)
+        {
+            if ((uint)idx[i] >= verts.Length || (uint)idx[i + 1] >= verts.Length || (uint)idx[i + 2] >= verts.Length) continue;
+            var a = t.TransformPoint(verts[idx[i]]);
+            var b = t.TransformPoint(verts[idx[i + 1]]);
+            var c = t.TransformPoint(verts[idx[i + 2]]);
+            var n = Vector3.Cross(b - a, c - a);
+            float len = n.Length();
+            if (len < 1e-9f) continue;
+            n /= len;
+            float ny = MathF.Abs(n.Y);
+            bool steep = ny < cosLimit;
+            float grow = steep ? widen : 0f;
+            float lx = MathF.Min(a.X, MathF.Min(b.X, c.X)) - grow, hx = MathF.Max(a.X, MathF.Max(b.X, c.X)) + grow;
+            float lz = MathF.Min(a.Z, MathF.Min(b.Z, c.Z)) - grow, hz = MathF.Max(a.Z, MathF.Max(b.Z, c.Z)) + grow;
+            float ly = MathF.Min(a.Y, MathF.Min(b.Y, c.Y)), hy = MathF.Max(a.Y, MathF.Max(b.Y, c.Y));
+            int x0 = System.Math.Max(0, (int)MathF.Floor((lx - _ox) / _cs)), x1 = System.Math.Min(_w - 1, (int)MathF.Floor((hx - _ox) / _cs));
+            int z0 = System.Math.Max(0, (int)MathF.Floor((lz - _oz) / _cs)), z1 = System.Math.Min(_d - 1, (int)MathF.Floor((hz - _oz) / _cs));
+            for (int z = z0; z <= z1; z++)
+            {
+                float wz = _oz + (z + 0.5f) * _cs;
+                for (int x = x0; x <= x1; x++)
+                {
+                    float wx = _ox + (x + 0.5f) * _cs;
+                    var p = new Vector2(wx, wz);
+                    bool inside = InTriangle(p, new Vector2(a.X, a.Z), new Vector2(b.X, b.Z), new Vector2(c.X, c.Z));
+                    if (steep)
+                    {
+                        if (inside || EdgeDistance(p, a, b, c) <= widen) AddSpan(z * _w + x, ly, hy, 0f);
+                    }
+                    else if (inside)
+                    {
+                        // Height of the triangle's plane above this column centre.
+                        float y = a.Y - (n.X * (wx - a.X) + n.Z * (wz - a.Z)) / n.Y;
+                        AddSpan(z * _w + x, y - SurfaceThickness, y, n.Y > 0f ? ny : 0f);
+                    }
+                }
+            }
+        }
+    }
+
+    private static bool InTriangle(Vector2 p, Vector2 a, Vector2 b, Vector2 c)
+    {
+        float d1 = Cross(b - a, p - a), d2 = Cross(c - b, p - b), d3 = Cross(a - c, p - c);
+        bool neg = d1 < 0 || d2 < 0 || d3 < 0;
+        bool pos = d1 > 0 || d2 > 0 || d3 > 0;
+        return !(neg && pos);
+    }
+
+    private static float Cross(Vector2 u, Vector2 v) => u.X * v.Y - u.Y * v.X;
+
+    private static float EdgeDistance(Vector2 p, Vector3 a, Vector3 b, Vector3 c)
+    {
+        var a2 = new Vector2(a.X, a.Z);
+        var b2 = new Vector2(b.X, b.Z);
+        var c2 = new Vector2(c.X, c.Z);
+        return MathF.Min(SegmentDistance(p, a2, b2), MathF.Min(SegmentDistance(p, b2, c2), SegmentDistance(p, c2, a2)));
+    }
+
+    private static float SegmentDistance(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        float l2 = ab.LengthSquared();
+        float t = l2 < 1e-12f ? 0f : System.Math.Clamp(Vector2.Dot(p - a, ab) / l2, 0f, 1f);
+        return Vector2.Distance(p, a + ab * t);
+    }
+
+    private void AddSpan(int col, float min, float max, float ny)
+    {
+        if (_spanCount == _min.Length)
+        {
+            int n = _min.Length * 2;
+            Array.Resize(ref _min, n);
+            Array.Resize(ref _max, n);
+            Array.Resize(ref _ny, n);
+            Array.Resize(ref _next, n);
+        }
+        int i = _spanCount++;
+        _min[i] = min;
+        _max[i] = max;
+        _ny[i] = ny;
+        _next[i] = _head[col];
+        _head[col] = i;
+    }
+
+    // ----- nodes -----
+
+    private void BuildNodes(NavMeshData data)
+    {
+        float cosLimit = MathF.Cos(_s.SlopeLimit * MathF.PI / 180f) - 1e-4f;
+        float height = _s.AgentHeight;
+        int cols = _w * _d;
+        var start = new int[cols + 1];
+        var ys = new List<float>(cols);
+        var ceil = new List<float>(cols);
+        var colOf = new List<int>(cols);
+        var tmpMin = new float[64];
+        var tmpMax = new float[64];
+        var tmpNy = new float[64];
+        for (int col = 0; col < cols; col++)
+        {
+            start[col] = ys.Count;
+            int n = 0;
+            for (int s = _head[col]; s >= 0; s = _next[s])
+            {
+                if (n == tmpMin.Length)
+                {
+                    Array.Resize(ref tmpMin, n * 2);
+                    Array.Resize(ref tmpMax, n * 2);
+                    Array.Resize(ref tmpNy, n * 2);
+                }
+                // Insertion by bottom height.
+                int j = n++;
+                while (j > 0 && tmpMin[j - 1] > _min[s])
+                {
+                    tmpMin[j] = tmpMin[j - 1];
+                    tmpMax[j] = tmpMax[j - 1];
+                    tmpNy[j] = tmpNy[j - 1];
+                    j--;
+                }
+                tmpMin[j] = _min[s];
+                tmpMax[j] = _max[s];
+                tmpNy[j] = _ny[s];
+            }
+            if (n == 0) continue;
+            // Merge touching spans; the top surface belongs to whichever reaches higher.
+            int m = 0;
+            for (int i = 1; i < n; i++)
+            {
+                if (tmpMin[i] <= tmpMax[m] + MergeGap)
+                {
+                    if (tmpMax[i] > tmpMax[m]) { tmpMax[m] = tmpMax[i]; tmpNy[m] = tmpNy[i]; }
+                    else if (tmpMax[i] == tmpMax[m]) tmpNy[m] = MathF.Min(tmpNy[m], tmpNy[i]);
+                }
+                else
+                {
+                    m++;
+                    tmpMin[m] = tmpMin[i];
+                    tmpMax[m] = tmpMax[i];
+                    tmpNy[m] = tmpNy[i];
+                }
+            }
+            m++;
+            for (int i = 0; i < m; i++)
+            {
+                float top = tmpMax[i];
+                float above = i + 1 < m ? tmpMin[i + 1] : float.PositiveInfinity;
+                if (tmpNy[i] < cosLimit || above - top < height) continue;
+                ys.Add(top);
+                ceil.Add(above);
+                colOf.Add(col);
+            }
+        }
+        start[cols] = ys.Count;
+        data.ColumnStart = start;
+        data.NodeY = ys.ToArray();
+        _ceiling = ceil.ToArray();
+        data.NodeColumn = colOf.ToArray();
+        data.NodeCount = ys.Count;
+    }
+
+    private float[] _ceiling = [];
+
+    private void LinkNodes(NavMeshData data)
+    {
+        int n = data.NodeCount;
+        var links = new int[n * 4];
+        Array.Fill(links, -1);
+        float step = _s.StepHeight;
+        float height = _s.AgentHeight;
+        for (int a = 0; a < n; a++)
+        {
+            int col = data.NodeColumn[a];
+            int cx = col % _w, cz = col / _w;
+            for (int dir = 0; dir < 4; dir++)
+            {
+                int nx = cx + (dir == NavMeshData.PlusX ? 1 : dir == NavMeshData.MinusX ? -1 : 0);
+                int nz = cz + (dir == NavMeshData.PlusZ ? 1 : dir == NavMeshData.MinusZ ? -1 : 0);
+                if (nx < 0 || nz < 0 || nx >= _w || nz >= _d) continue;
+                int ncol = nz * _w + nx;
+                int best = -1;
+                float bestDy = float.MaxValue;
+                for (int b = data.ColumnStart[ncol]; b < data.ColumnStart[ncol + 1]; b++)
+                {
+                    float dy = MathF.Abs(data.NodeY[b] - data.NodeY[a]);
+                    if (dy > step || dy >= bestDy) continue;
+                    float room = MathF.Min(_ceiling[a], _ceiling[b]) - MathF.Max(data.NodeY[a], data.NodeY[b]);
+                    if (room < height) continue;
+                    best = b;
+                    bestDy = dy;
+                }
+                links[a * 4 + dir] = best;
+            }
+        }
+        // Keep only links that both sides agree on.
+        for (int a = 0; a < n; a++)
+            for (int dir = 0; dir < 4; dir++)
+            {
+                int b = links[a * 4 + dir];
+                if (b >= 0 && links[b * 4 + NavMeshData.Opposite(dir)] != a) links[a * 4 + dir] = -1;
+            }
+        data.Links = links;
+    }
+
+    /// <summary>Drops nodes nearer to an edge than the agent radius (counted in cells, through the links).</summary>
+    private void Erode(NavMeshData data)
+    {
+        int n = data.NodeCount;
+        var dist = new int[n];
+        var queue = new int[n];
+        int head = 0, tail = 0;
+        for (int a = 0; a < n; a++)
+        {
+            bool border = false;
+            for (int dir = 0; dir < 4; dir++) if (data.Links[a * 4 + dir] < 0) border = true;
+            if (border) { dist[a] = 1; queue[tail++] = a; }
+        }
+        while (head < tail)
+        {
+            int a = queue[head++];
+            for (int dir = 0; dir < 4; dir++)
+            {
+                int b = data.Links[a * 4 + dir];
+                if (b >= 0 && dist[b] == 0) { dist[b] = dist[a] + 1; queue[tail++] = b; }
+            }
+        }
+        // Obstacles were already widened by part of a cell while rasterising; the rest of the radius
+        // is kept to the nearest whole cell so that a one-metre doorway stays open to the default agent.
+        float clearance = MathF.Max(0f, _s.AgentRadius - _cs * WidenCells);
+        int keep = 1 + (int)MathF.Round(clearance / _cs);
+        var region = new int[n];
+        int walkable = 0;
+        for (int a = 0; a < n; a++)
+        {
+            bool ok = dist[a] == 0 || dist[a] >= keep;
+            region[a] = ok ? 0 : -1;
+            if (ok) walkable++;
+        }
+        for (int a = 0; a < n; a++)
+            for (int dir = 0; dir < 4; dir++)
+            {
+                int b = data.Links[a * 4 + dir];
+                if (region[a] < 0 || (b >= 0 && region[b] < 0)) data.Links[a * 4 + dir] = -1;
+            }
+        data.NodeRegion = region;
+        data.WalkableNodeCount = walkable;
+    }
+}

@@ -1,0 +1,120 @@
+using System.Diagnostics;
+using System.Numerics;
+using Cellblock.Platform.Core;
+
+namespace Cellblock.Platform.Navigation;
+
+/// <summary>
+/// The navigation of one runtime. The walkable surface is baked from the enabled, solid colliders
+/// of static objects when a scene has been built, at the first query after that (or by
+/// <see cref="Bake"/>). Agents advance after the frame step of the components.
+/// </summary>
+public sealed class NavMeshSystem : IFrameSystem
+{
+    /// <summary>How far from the mesh a goal may lie and still be snapped onto it.</summary>
+    public const float GoalSearchDistance = 50f;
+
+    private readonly Runtime _runtime;
+    private readonly List<NavAgent> _agents = new(8);
+    private NavMeshData? _mesh;
+    private NavPathfinder? _finder;
+    private bool _dirty = true;
+
+    private NavMeshSystem(Runtime runtime)
+    {
+        _runtime = runtime;
+        runtime.Hook(FrameStage.SceneBuilt, this);
+        runtime.Hook(FrameStage.Navigation, this);
+    }
+
+    public static NavMeshSystem Of(Runtime runtime) => runtime.GetSystem(static r => new NavMeshSystem(r));
+
+    /// <summary>The measurements of the next bake; change them before the scene's first query.</summary>
+    public NavMeshBuildSettings Settings { get; } = new();
+
+    /// <summary>Milliseconds the last bake took.</summary>
+    public double LastBakeMilliseconds { get; private set; }
+
+    /// <summary>Walkable cells in the current mesh (baking first if needed).</summary>
+    public int WalkableCellCount => Mesh.WalkableNodeCount;
+
+    /// <summary>Rectangular regions in the current mesh (baking first if needed).</summary>
+    public int RegionCount => Mesh.RegionCount;
+
+    internal NavMeshData Mesh
+    {
+        get
+        {
+            if (_dirty || _mesh == null) Bake();
+            return _mesh!;
+        }
+    }
+
+    internal NavPathfinder Finder
+    {
+        get
+        {
+            var mesh = Mesh;
+            return _finder ??= new NavPathfinder(mesh);
+        }
+    }
+
+    /// <summary>Bakes the walkable surface from the active scene now.</summary>
+    public void Bake()
+    {
+        var sw = Stopwatch.StartNew();
+        _mesh = new NavMeshBaker(Settings).Bake(_runtime.Objects);
+        _finder = null;
+        _dirty = false;
+        sw.Stop();
+        LastBakeMilliseconds = sw.Elapsed.TotalMilliseconds;
+    }
+
+    /// <summary>Marks the mesh out of date; the next query bakes it again.</summary>
+    public void Invalidate() => _dirty = true;
+
+    /// <summary>The nearest point of the walkable surface within <paramref name="maxDistance"/>.</summary>
+    public bool SamplePosition(Vector3 position, float maxDistance, out Vector3 hit)
+    {
+        int node = Mesh.Nearest(position, maxDistance, out hit);
+        if (node < 0) hit = position;
+        return node >= 0;
+    }
+
+    /// <summary>
+    /// Plans a path between two points into <paramref name="path"/>. True when there is a path at
+    /// all, complete or (toward an unreachable goal) partial.
+    /// </summary>
+    public bool CalculatePath(Vector3 from, Vector3 to, NavMeshPath path)
+    {
+        path.Clear();
+        var mesh = Mesh;
+        int start = mesh.Nearest(from, NavAgent.PlaceDistance, out var s);
+        if (start < 0) return false;
+        int goal = mesh.Nearest(to, GoalSearchDistance, out var g);
+        path.Status = Finder.Plan(s, start, goal >= 0 ? g : to, goal, path.CornerList);
+        return path.Status != NavMeshPathStatus.Invalid;
+    }
+
+    internal void Add(NavAgent agent)
+    {
+        if (!_agents.Contains(agent)) _agents.Add(agent);
+    }
+
+    internal void Remove(NavAgent agent) => _agents.Remove(agent);
+
+    void IFrameSystem.Run(FrameStage stage, float dt)
+    {
+        if (stage == FrameStage.SceneBuilt)
+        {
+            _dirty = true;
+            return;
+        }
+        for (int i = 0; i < _agents.Count; i++)
+        {
+            var agent = _agents[i];
+            try { agent.Advance(dt); }
+            catch (Exception e) when (!_runtime.RethrowExceptions) { _runtime.ReportException(e, $"NavAgent on '{agent.Owner.Name}'"); }
+        }
+    }
+}

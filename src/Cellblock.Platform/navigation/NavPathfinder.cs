@@ -1,0 +1,288 @@
+using System.Numerics;
+
+namespace Cellblock.Platform.Navigation;
+
+/// <summary>
+/// A* over the regions of a baked mesh, then string pulling through the portals crossed, so paths
+/// run straight wherever the mesh allows. All working storage is kept between queries.
+/// </summary>
+internal sealed class NavPathfinder
+{
+    private readonly NavMeshData _m;
+    private readonly float[] _g;
+    private readonly int[] _parent;
+    private readonly int[] _parentPortal;
+    private readonly Vector3[] _entry;
+    private readonly int[] _stamp;
+    private readonly bool[] _closed;
+    private int _search;
+    private readonly int[] _heap;
+    private readonly float[] _heapKey;
+    private int _heapCount;
+    private readonly List<int> _portals = new(64);
+    private readonly List<Vector3> _left = new(64);
+    private readonly List<Vector3> _right = new(64);
+
+    public NavPathfinder(NavMeshData mesh)
+    {
+        _m = mesh;
+        int r = mesh.RegionCount;
+        _g = new float[r];
+        _parent = new int[r];
+        _parentPortal = new int[r];
+        _entry = new Vector3[r];
+        _stamp = new int[r];
+        _closed = new bool[r];
+        // Each region is pushed at most once per improvement; bound the heap by the adjacency count.
+        int cap = System.Math.Max(16, mesh.RegionAdjRegion.Length + r + 1);
+        _heap = new int[cap];
+        _heapKey = new float[cap];
+    }
+
+    /// <summary>
+    /// Plans from <paramref name="start"/> (on node <paramref name="startNode"/>) to the goal; an
+    /// unreachable goal is replaced by the nearest point of the start's connected part.
+    /// </summary>
+    public NavMeshPathStatus Plan(Vector3 start, int startNode, Vector3 goal, int goalNode, List<Vector3> corners)
+    {
+        corners.Clear();
+        var m = _m;
+        int sr = m.NodeRegion[startNode];
+        var status = NavMeshPathStatus.Complete;
+        if (goalNode < 0 || m.RegionComponent[m.NodeRegion[goalNode]] != m.RegionComponent[sr])
+        {
+            goalNode = NearestInComponent(m.RegionComponent[sr], goal, out goal);
+            status = NavMeshPathStatus.Partial;
+            if (goalNode < 0) return NavMeshPathStatus.Invalid;
+        }
+        int gr = m.NodeRegion[goalNode];
+        corners.Add(start);
+        if (sr != gr)
+        {
+            if (!Search(sr, gr, start, goal)) return NavMeshPathStatus.Invalid;
+            Funnel(start, goal, sr, corners);
+        }
+        if (Vector3.DistanceSquared(corners[^1], goal) > 1e-8f) corners.Add(goal);
+        return status;
+    }
+
+    private bool Search(int sr, int gr, Vector3 start, Vector3 goal)
+    {
+        var m = _m;
+        _search++;
+        _heapCount = 0;
+        Touch(sr);
+        _g[sr] = 0f;
+        _entry[sr] = start;
+        _parent[sr] = -1;
+        Push(sr, Vector3.Distance(start, goal));
+        while (_heapCount > 0)
+        {
+            int r = Pop();
+            if (_closed[r]) continue;
+            _closed[r] = true;
+            if (r == gr) break;
+            for (int k = m.RegionAdjStart[r]; k < m.RegionAdjStart[r + 1]; k++)
+            {
+                int o = m.RegionAdjRegion[k];
+                if (_stamp[o] == _search && _closed[o]) continue;
+                int portal = m.RegionAdjPortal[k];
+                var at = ClosestOnSegment(m.PortalP[portal], m.PortalQ[portal], _entry[r]);
+                float cost = _g[r] + Vector3.Distance(_entry[r], at);
+                if (_stamp[o] == _search && cost >= _g[o]) continue;
+                Touch(o);
+                _g[o] = cost;
+                _entry[o] = at;
+                _parent[o] = r;
+                _parentPortal[o] = portal;
+                if (_heapCount < _heap.Length) Push(o, cost + Vector3.Distance(at, goal));
+            }
+        }
+        if (_stamp[gr] != _search || !_closed[gr]) return false;
+        _portals.Clear();
+        for (int r = gr; _parent[r] >= 0; r = _parent[r]) _portals.Add(_parentPortal[r]);
+        _portals.Reverse();
+        return true;
+    }
+
+    private void Touch(int r)
+    {
+        if (_stamp[r] == _search) return;
+        _stamp[r] = _search;
+        _closed[r] = false;
+    }
+
+    private void Funnel(Vector3 start, Vector3 goal, int sr, List<Vector3> corners)
+    {
+        var m = _m;
+        _left.Clear();
+        _right.Clear();
+        _left.Add(start);
+        _right.Add(start);
+        int from = sr;
+        for (int i = 0; i < _portals.Count; i++)
+        {
+            int p = _portals[i];
+            var a = m.PortalP[p];
+            var b = m.PortalQ[p];
+            var mid = (a + b) * 0.5f;
+            var dir = RegionCenter(OtherSide(p, from)) - RegionCenter(from);
+            // The left end is the one counter-clockwise of the direction of travel, seen from above.
+            if (Cross(dir, a - mid) > 0f) { _left.Add(a); _right.Add(b); }
+            else { _left.Add(b); _right.Add(a); }
+            from = OtherSide(p, from);
+        }
+        _left.Add(goal);
+        _right.Add(goal);
+
+        var apex = start;
+        var pl = _left[0];
+        var pr = _right[0];
+        int apexIndex = 0, leftIndex = 0, rightIndex = 0;
+        for (int i = 1; i < _left.Count; i++)
+        {
+            var left = _left[i];
+            var right = _right[i];
+            if (Area(apex, pr, right) <= 0f)
+            {
+                if (Same(apex, pr) || Area(apex, pl, right) > 0f)
+                {
+                    pr = right;
+                    rightIndex = i;
+                }
+                else
+                {
+                    AddCorner(corners, pl);
+                    apex = pl;
+                    apexIndex = leftIndex;
+                    pl = pr = apex;
+                    leftIndex = rightIndex = apexIndex;
+                    i = apexIndex;
+                    continue;
+                }
+            }
+            if (Area(apex, pl, left) >= 0f)
+            {
+                if (Same(apex, pl) || Area(apex, pr, left) < 0f)
+                {
+                    pl = left;
+                    leftIndex = i;
+                }
+                else
+                {
+                    AddCorner(corners, pr);
+                    apex = pr;
+                    apexIndex = rightIndex;
+                    pl = pr = apex;
+                    leftIndex = rightIndex = apexIndex;
+                    i = apexIndex;
+                    continue;
+                }
+            }
+        }
+    }
+
+    private static void AddCorner(List<Vector3> corners, Vector3 p)
+    {
+        if (corners.Count == 0 || Vector3.DistanceSquared(corners[^1], p) > 1e-8f) corners.Add(p);
+    }
+
+    private int OtherSide(int portal, int region)
+    {
+        // Portals are stored with the region that found them; the adjacency tells the other side.
+        var m = _m;
+        for (int k = m.RegionAdjStart[region]; k < m.RegionAdjStart[region + 1]; k++)
+            if (m.RegionAdjPortal[k] == portal) return m.RegionAdjRegion[k];
+        return region;
+    }
+
+    private Vector3 RegionCenter(int r)
+    {
+        var m = _m;
+        return new Vector3(m.OriginX + (m.RegionX[r] + m.RegionW[r] * 0.5f) * m.CellSize, 0f,
+            m.OriginZ + (m.RegionZ[r] + m.RegionH[r] * 0.5f) * m.CellSize);
+    }
+
+    /// <summary>Twice the signed area of the triangle (a, b, c) seen from above; the sign convention of the funnel.</summary>
+    private static float Area(Vector3 a, Vector3 b, Vector3 c) =>
+        (c.X - a.X) * (b.Z - a.Z) - (b.X - a.X) * (c.Z - a.Z);
+
+    private static float Cross(Vector3 u, Vector3 v) => u.X * v.Z - u.Z * v.X;
+
+    private static bool Same(Vector3 a, Vector3 b) => (a.X - b.X) * (a.X - b.X) + (a.Z - b.Z) * (a.Z - b.Z) < 1e-8f;
+
+    internal static Vector3 ClosestOnSegment(Vector3 a, Vector3 b, Vector3 p)
+    {
+        var ab = b - a;
+        float l2 = ab.LengthSquared();
+        float t = l2 < 1e-12f ? 0f : System.Math.Clamp(Vector3.Dot(p - a, ab) / l2, 0f, 1f);
+        return a + ab * t;
+    }
+
+    /// <summary>The node of a component whose cell comes nearest to <paramref name="goal"/>.</summary>
+    private int NearestInComponent(int component, Vector3 goal, out Vector3 point)
+    {
+        var m = _m;
+        point = goal;
+        int bestRegion = -1;
+        float best = float.MaxValue;
+        Vector3 bestPoint = goal;
+        float cs = m.CellSize;
+        for (int r = 0; r < m.RegionCount; r++)
+        {
+            if (m.RegionComponent[r] != component) continue;
+            float x0 = m.OriginX + (m.RegionX[r] + 0.5f) * cs, x1 = m.OriginX + (m.RegionX[r] + m.RegionW[r] - 0.5f) * cs;
+            float z0 = m.OriginZ + (m.RegionZ[r] + 0.5f) * cs, z1 = m.OriginZ + (m.RegionZ[r] + m.RegionH[r] - 0.5f) * cs;
+            float x = System.Math.Clamp(goal.X, x0, x1), z = System.Math.Clamp(goal.Z, z0, z1);
+            int node = m.NodeAt(m.CellX(x), m.CellZ(z), r);
+            if (node < 0) continue;
+            var p = new Vector3(x, m.NodeY[node], z);
+            float d = Vector3.DistanceSquared(p, goal);
+            if (d < best) { best = d; bestRegion = node; bestPoint = p; }
+        }
+        point = bestPoint;
+        return bestRegion;
+    }
+
+    // ----- a binary heap keyed by estimated total cost -----
+
+    private void Push(int r, float key)
+    {
+        int i = _heapCount++;
+        while (i > 0)
+        {
+            int parent = (i - 1) >> 1;
+            if (_heapKey[parent] <= key) break;
+            _heap[i] = _heap[parent];
+            _heapKey[i] = _heapKey[parent];
+            i = parent;
+        }
+        _heap[i] = r;
+        _heapKey[i] = key;
+    }
+
+    private int Pop()
+    {
+        int top = _heap[0];
+        int last = --_heapCount;
+        if (last > 0)
+        {
+            int r = _heap[last];
+            float key = _heapKey[last];
+            int i = 0;
+            while (true)
+            {
+                int c = 2 * i + 1;
+                if (c >= last) break;
+                if (c + 1 < last && _heapKey[c + 1] < _heapKey[c]) c++;
+                if (_heapKey[c] >= key) break;
+                _heap[i] = _heap[c];
+                _heapKey[i] = _heapKey[c];
+                i = c;
+            }
+            _heap[i] = r;
+            _heapKey[i] = key;
+        }
+        return top;
+    }
+}

@@ -1,0 +1,221 @@
+using System.Numerics;
+using Cellblock.Platform.Core;
+using Jitter2.Collision.Shapes;
+
+namespace Cellblock.Platform.Physics;
+
+/// <summary>
+/// An upright capsule moved with collision: <see cref="Move"/> sweeps it, slides it along walls,
+/// lifts it over steps up to <see cref="StepOffset"/> and keeps it on slopes up to
+/// <see cref="SlopeLimit"/>. The capsule's centre sits at the object's position plus
+/// <see cref="Center"/> (not turned or scaled with the object); with the defaults the feet are at
+/// the object's position. <see cref="Height"/> includes both caps; below twice the radius (0 for a
+/// crouch) the capsule is a sphere of <see cref="Radius"/>.
+/// The body is itself the collider others see: casts hit it, and trigger events name it.
+/// Disabled, it is out of the world and <see cref="Move"/> does nothing.
+/// </summary>
+public sealed class CharacterBody : Collider
+{
+    private const int SlidePasses = 4;
+    private const float MinMove = 1e-5f;
+    private const float MinRadius = 0.01f;
+
+    public float Radius { get; set; } = 0.5f;
+    public float Height { get; set; } = 2f;
+    public Vector3 Center { get; set; } = new(0f, 1f, 0f);
+    public float StepOffset { get; set; } = 0.3f;
+
+    /// <summary>The steepest ground, in degrees, that counts as walkable.</summary>
+    public float SlopeLimit { get; set; } = 45f;
+
+    /// <summary>The gap kept between the capsule and what it touches.</summary>
+    public float SkinWidth { get; set; } = 0.01f;
+
+    /// <summary>The body touched ground below at the end of the last move.</summary>
+    public bool IsGrounded { get; private set; }
+
+    /// <summary>The displacement of the last move over the time step it was made in.</summary>
+    public Vector3 Velocity { get; private set; }
+
+    /// <summary>The flags returned by the last move.</summary>
+    public CollisionFlags LastFlags { get; private set; }
+
+    /// <summary>Raised for every collider the capsule meets during a move.</summary>
+    public event Action<ControllerHit>? Hit;
+
+    /// <summary>The capsule's centre in world space.</summary>
+    public Vector3 WorldCenter => Transform.Position + Center;
+
+    /// <summary>The lowest point of the capsule in world space.</summary>
+    public Vector3 Bottom
+    {
+        get
+        {
+            Shape(out float r, out float half);
+            return WorldCenter - new Vector3(0f, half + r, 0f);
+        }
+    }
+
+    internal override bool IsCharacterShape => true;
+    internal override bool CanJoinRigidBody => false;
+    internal override Vector3 LocalCenter => Center;
+
+    internal void Shape(out float radius, out float halfCylinder)
+    {
+        radius = MathF.Max(Radius, MinRadius);
+        halfCylinder = MathF.Max(0f, Height * 0.5f - radius);
+    }
+
+    internal override Vector4 ShapeSignature(Vector3 scale)
+    {
+        Shape(out float r, out float h);
+        return new Vector4(r, h, 0f, 5f);
+    }
+
+    internal override void CreateShapes(Vector3 scale, List<RigidBodyShape> into)
+    {
+        Shape(out float r, out float h);
+        into.Add(new CapsuleShape(r, 2f * h));
+    }
+
+    /// <summary>Moves by <paramref name="delta"/> with collision and returns which sides touched something.</summary>
+    public CollisionFlags Move(Vector3 delta)
+    {
+        if (!IsActiveAndEnabled || Entry == null) return CollisionFlags.None;
+        var world = Entry.World;
+        world.Sync();
+        Shape(out float radius, out float half);
+        var self = Owner.Transform;
+        Vector3 start = self.Position;
+        Vector3 center = start + Center;
+        float skin = MathF.Max(SkinWidth, 0.001f);
+        float cosLimit = MathF.Cos(SlopeLimit * MathF.PI / 180f);
+        var flags = CollisionFlags.None;
+
+        world.Depenetrate(self, ref center, radius, half, skin);
+
+        Vector3 horizontal = new(delta.X, 0f, delta.Z);
+        float rise = MathF.Max(delta.Y, 0f);
+        float fall = MathF.Max(-delta.Y, 0f);
+        bool stepping = IsGrounded && horizontal.LengthSquared() > MinMove * MinMove && StepOffset > 0f;
+        float stepUp = stepping ? StepOffset : 0f;
+
+        // 1. Up: the rising part of the move, plus room to step over a low obstacle.
+        float lifted = 0f;
+        if (rise + stepUp > 0f)
+        {
+            float want = rise + stepUp;
+            lifted = SweepStraight(world, self, ref center, radius, half, new Vector3(0f, want, 0f), skin, ref flags, rise > 0f);
+        }
+        float stepLift = MathF.Max(0f, lifted - rise);
+
+        // 2. Across: collide and slide; steep faces act as vertical walls.
+        if (horizontal.LengthSquared() > MinMove * MinMove)
+            Slide(world, self, ref center, radius, half, horizontal, skin, cosLimit, ref flags);
+
+        // 3. Down: the falling part, plus whatever the step lifted.
+        float drop = fall + stepLift;
+        if (drop > 0f) SweepStraight(world, self, ref center, radius, half, new Vector3(0f, -drop, 0f), skin, ref flags, false);
+
+        Vector3 end = center - Center;
+        self.Position = end;
+        world.SyncEntry(Entry);
+        float dt = Time.DeltaTime;
+        Velocity = dt > 0f ? (end - start) / dt : Vector3.Zero;
+        IsGrounded = (flags & CollisionFlags.Below) != 0;
+        LastFlags = flags;
+        return flags;
+    }
+
+    /// <summary>Places the body at a world position at once (its feet, with the default centre), without collision.</summary>
+    public void Teleport(Vector3 position)
+    {
+        Transform.Position = position;
+        if (Entry != null) Entry.World.SyncEntry(Entry);
+    }
+
+    private float SweepStraight(PhysicsWorld world, Transform self, ref Vector3 center, float radius, float half,
+        Vector3 motion, float skin, ref CollisionFlags flags, bool reportAbove)
+    {
+        float dist = motion.Length();
+        if (dist < MinMove) return 0f;
+        Vector3 dir = motion / dist;
+        if (!Sweep(world, self, ref center, radius, half, motion, out var hit))
+        {
+            center += motion;
+            return dist;
+        }
+        float travel = MathF.Max(0f, hit.Fraction * dist - skin);
+        center += dir * travel;
+        var side = Classify(hit.Point, center, radius, half);
+        if (side != CollisionFlags.Above || reportAbove) flags |= side;
+        Report(hit, dir, dist);
+        return travel;
+    }
+
+    private void Slide(PhysicsWorld world, Transform self, ref Vector3 center, float radius, float half,
+        Vector3 motion, float skin, float cosLimit, ref CollisionFlags flags)
+    {
+        for (int pass = 0; pass < SlidePasses; pass++)
+        {
+            float dist = motion.Length();
+            if (dist < MinMove) return;
+            Vector3 dir = motion / dist;
+            if (!Sweep(world, self, ref center, radius, half, motion, out var hit))
+            {
+                center += motion;
+                return;
+            }
+            float travel = MathF.Max(0f, hit.Fraction * dist - skin);
+            center += dir * travel;
+            flags |= Classify(hit.Point, center, radius, half);
+            Report(hit, dir, dist);
+            Vector3 n = hit.Normal;
+            if (n.Y < cosLimit)
+            {
+                // Too steep to walk up: push back horizontally only, like a wall.
+                var flat = new Vector3(n.X, 0f, n.Z);
+                float len = flat.Length();
+                if (len > 1e-4f) n = flat / len;
+            }
+            Vector3 rest = dir * (dist - travel);
+            float into = Vector3.Dot(rest, n);
+            if (into < 0f) rest -= n * into;
+            motion = rest;
+        }
+    }
+
+    private static bool Sweep(PhysicsWorld world, Transform self, ref Vector3 center, float radius, float half, Vector3 motion, out BodySweep hit)
+    {
+        if (!world.SweepCapsule(self, center, radius, half, motion, out hit)) return false;
+        if (hit.Fraction > 0f) return true;
+        // Starting inside something: push out, then try once more.
+        if (world.Depenetrate(self, ref center, radius, half, 0.005f))
+            return world.SweepCapsule(self, center, radius, half, motion, out hit);
+        return true;
+    }
+
+    private static CollisionFlags Classify(Vector3 point, Vector3 center, float radius, float half)
+    {
+        float lowCap = center.Y - half;
+        float highCap = center.Y + half;
+        float band = radius * 0.1f;
+        if (point.Y < lowCap - band) return CollisionFlags.Below;
+        if (point.Y > highCap + band) return CollisionFlags.Above;
+        return CollisionFlags.Sides;
+    }
+
+    private void Report(in BodySweep hit, Vector3 dir, float length)
+    {
+        var handler = Hit;
+        if (handler == null) return;
+        try
+        {
+            handler(new ControllerHit(this, hit.Collider, hit.Point, hit.Normal, dir, length));
+        }
+        catch (Exception ex) when (!Runtime.RethrowExceptions)
+        {
+            Runtime.ReportException(ex, $"CharacterBody.Hit on '{Owner.Name}'");
+        }
+    }
+}
