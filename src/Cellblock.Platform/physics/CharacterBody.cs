@@ -20,6 +20,9 @@ public sealed class CharacterBody : Collider
     private const float MinMove = 1e-5f;
     private const float MinRadius = 0.01f;
 
+    /// <summary>How far past a step's edge the ground beyond it is probed.</summary>
+    private const float EdgeProbe = 0.03f;
+
     public float Radius { get; set; } = 0.5f;
     public float Height { get; set; } = 2f;
     public Vector3 Center { get; set; } = new(0f, 1f, 0f);
@@ -97,25 +100,39 @@ public sealed class CharacterBody : Collider
         Vector3 horizontal = new(delta.X, 0f, delta.Z);
         float rise = MathF.Max(delta.Y, 0f);
         float fall = MathF.Max(-delta.Y, 0f);
-        bool stepping = IsGrounded && horizontal.LengthSquared() > MinMove * MinMove && StepOffset > 0f;
-        float stepUp = stepping ? StepOffset : 0f;
 
-        // 1. Up: the rising part of the move, plus room to step over a low obstacle.
-        float lifted = 0f;
-        if (rise + stepUp > 0f)
-        {
-            float want = rise + stepUp;
-            lifted = SweepStraight(world, self, ref center, radius, half, new Vector3(0f, want, 0f), skin, ref flags, rise > 0f);
-        }
-        float stepLift = MathF.Max(0f, lifted - rise);
+        // 1. Up: the rising part of the move (a jump); a ceiling ends it.
+        _plain.Clear();
+        if (rise > 0f) SweepStraight(world, self, ref center, radius, half, new Vector3(0f, rise, 0f), skin, ref flags, _plain);
 
         // 2. Across: collide and slide; steep faces act as vertical walls.
         if (horizontal.LengthSquared() > MinMove * MinMove)
-            Slide(world, self, ref center, radius, half, horizontal, skin, cosLimit, ref flags);
+        {
+            var across = center;
+            var acrossFlags = CollisionFlags.None;
+            Slide(world, self, ref across, radius, half, horizontal, skin, cosLimit, ref acrossFlags, _plain);
+            // Blocked while on the ground: try lifting over the obstacle by the step offset, across, and back down.
+            bool blocked = FlatDistance(across, center) < horizontal.Length() - 1e-3f;
+            if (blocked && IsGrounded && StepOffset > 0f && rise == 0f
+                && TryStep(world, self, center, radius, half, horizontal, skin, cosLimit, out var stepped, out var stepFlags)
+                && FlatDistance(stepped, center) > FlatDistance(across, center) + MinMove)
+            {
+                center = stepped;
+                flags |= stepFlags;
+                Swap();
+            }
+            else
+            {
+                center = across;
+                flags |= acrossFlags;
+            }
+        }
 
-        // 3. Down: the falling part, plus whatever the step lifted.
-        float drop = fall + stepLift;
-        if (drop > 0f) SweepStraight(world, self, ref center, radius, half, new Vector3(0f, -drop, 0f), skin, ref flags, false);
+        // 3. Down: the falling part of the move.
+        if (fall > 0f) SweepStraight(world, self, ref center, radius, half, new Vector3(0f, -fall, 0f), skin, ref flags, _plain);
+        for (int i = 0; i < _plain.Count; i++) Report(_plain[i], _plainDirs[i]);
+        _plain.Clear();
+        _plainDirs.Clear();
 
         Vector3 end = center - Center;
         self.Position = end;
@@ -135,7 +152,7 @@ public sealed class CharacterBody : Collider
     }
 
     private float SweepStraight(PhysicsWorld world, Transform self, ref Vector3 center, float radius, float half,
-        Vector3 motion, float skin, ref CollisionFlags flags, bool reportAbove)
+        Vector3 motion, float skin, ref CollisionFlags flags, List<BodySweep> hits)
     {
         float dist = motion.Length();
         if (dist < MinMove) return 0f;
@@ -147,14 +164,13 @@ public sealed class CharacterBody : Collider
         }
         float travel = MathF.Max(0f, hit.Fraction * dist - skin);
         center += dir * travel;
-        var side = Classify(hit.Point, center, radius, half);
-        if (side != CollisionFlags.Above || reportAbove) flags |= side;
-        Report(hit, dir, dist);
+        flags |= Classify(hit.Point, center, radius, half);
+        Record(hits, hit, dir * dist);
         return travel;
     }
 
     private void Slide(PhysicsWorld world, Transform self, ref Vector3 center, float radius, float half,
-        Vector3 motion, float skin, float cosLimit, ref CollisionFlags flags)
+        Vector3 motion, float skin, float cosLimit, ref CollisionFlags flags, List<BodySweep> hits)
     {
         for (int pass = 0; pass < SlidePasses; pass++)
         {
@@ -169,7 +185,7 @@ public sealed class CharacterBody : Collider
             float travel = MathF.Max(0f, hit.Fraction * dist - skin);
             center += dir * travel;
             flags |= Classify(hit.Point, center, radius, half);
-            Report(hit, dir, dist);
+            Record(hits, hit, dir * dist);
             Vector3 n = hit.Normal;
             if (n.Y < cosLimit)
             {
@@ -205,10 +221,72 @@ public sealed class CharacterBody : Collider
         return CollisionFlags.Sides;
     }
 
-    private void Report(in BodySweep hit, Vector3 dir, float length)
+    private readonly List<BodySweep> _plain = new(8);
+    private readonly List<Vector3> _plainDirs = new(8);
+    private readonly List<BodySweep> _step = new(8);
+    private readonly List<Vector3> _stepDirs = new(8);
+
+    private void Record(List<BodySweep> hits, in BodySweep hit, Vector3 motion)
+    {
+        if (Hit == null) return;
+        hits.Add(hit);
+        (hits == _plain ? _plainDirs : _stepDirs).Add(motion);
+    }
+
+    /// <summary>Makes the stepped attempt's hits the ones reported.</summary>
+    private void Swap()
+    {
+        _plain.Clear();
+        _plainDirs.Clear();
+        _plain.AddRange(_step);
+        _plainDirs.AddRange(_stepDirs);
+        _step.Clear();
+        _stepDirs.Clear();
+    }
+
+    private bool TryStep(PhysicsWorld world, Transform self, Vector3 from, float radius, float half, Vector3 horizontal,
+        float skin, float cosLimit, out Vector3 center, out CollisionFlags flags)
+    {
+        _step.Clear();
+        _stepDirs.Clear();
+        center = from;
+        flags = CollisionFlags.None;
+        var ignored = CollisionFlags.None;
+        float lifted = SweepStraight(world, self, ref center, radius, half, new Vector3(0f, StepOffset, 0f), skin, ref ignored, _step);
+        if (lifted < MinMove) return false;
+        Slide(world, self, ref center, radius, half, horizontal, skin, cosLimit, ref flags, _step);
+        // Back down by the lift; the step counts only if it lands on ground that is walkable.
+        if (!Sweep(world, self, ref center, radius, half, new Vector3(0f, -lifted, 0f), out var ground)) return false;
+        float feet = from.Y - half - radius;
+        if (ground.Point.Y - feet > StepOffset + skin) return false;
+        if (ground.Normal.Y < cosLimit)
+        {
+            // Landing on the step's edge gives a slanted contact: judge the surface just beyond it instead.
+            var ahead = Vector3.Normalize(horizontal) * EdgeProbe;
+            var origin = ground.Point + ahead + new Vector3(0f, StepOffset, 0f);
+            if (!world.Raycast(origin, -Vector3.UnitY, out var top, 2f * StepOffset, Layers.AllMask, false, Owner)
+                || top.Normal.Y < cosLimit || top.Point.Y - feet > StepOffset + skin)
+                return false;
+        }
+        float travel = MathF.Max(0f, ground.Fraction * lifted - skin);
+        center.Y -= travel;
+        flags |= CollisionFlags.Below;
+        Record(_step, ground, new Vector3(0f, -lifted, 0f));
+        return true;
+    }
+
+    private static float FlatDistance(Vector3 a, Vector3 b)
+    {
+        float dx = a.X - b.X, dz = a.Z - b.Z;
+        return MathF.Sqrt(dx * dx + dz * dz);
+    }
+
+    private void Report(in BodySweep hit, Vector3 motion)
     {
         var handler = Hit;
         if (handler == null) return;
+        float length = motion.Length();
+        var dir = length > 0f ? motion / length : Vector3.Zero;
         try
         {
             handler(new ControllerHit(this, hit.Collider, hit.Point, hit.Normal, dir, length));
