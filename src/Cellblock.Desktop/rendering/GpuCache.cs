@@ -104,8 +104,9 @@ internal sealed unsafe class GpuCache : IDisposable
     }
 
     /// <summary>
-    /// Copies a mesh into the library's frame: z mirrored and each triangle's winding reversed, so
-    /// faces that run clockwise in the engine run counter-clockwise (front-facing) here.
+    /// Copies a mesh in its own (engine) space with each triangle's winding reversed: the model
+    /// matrix mirrors z into the library's frame, and after that mirror the reversed triangles
+    /// run counter-clockwise on screen, as the library's front faces do.
     /// Meshes too large for 16-bit indices are sent as plain triangle lists.
     /// </summary>
     private static Raylib_cs.Mesh Upload(Mesh m)
@@ -124,8 +125,8 @@ internal sealed unsafe class GpuCache : IDisposable
             var p = m.Positions[src];
             var no = m.Normals[src];
             var t = m.Uvs[src];
-            v[i * 3] = p.X; v[i * 3 + 1] = p.Y; v[i * 3 + 2] = -p.Z;
-            n[i * 3] = no.X; n[i * 3 + 1] = no.Y; n[i * 3 + 2] = -no.Z;
+            v[i * 3] = p.X; v[i * 3 + 1] = p.Y; v[i * 3 + 2] = p.Z;
+            n[i * 3] = no.X; n[i * 3 + 1] = no.Y; n[i * 3 + 2] = no.Z;
             uv[i * 2] = t.X; uv[i * 2 + 1] = t.Y;
         }
         if (indexed)

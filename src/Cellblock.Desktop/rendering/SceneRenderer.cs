@@ -111,7 +111,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawOpaque(world);
         DrawTransparent(world, cam);
         _particles.Draw(world, cam, _viewPos, world.Settings);
-        Rlgl.DrawRenderBatchActive();
+        EndMatrices();
         Raylib.EndTextureMode();
 
         world.RenderImageEffects(scene, _final!, _blitter);
@@ -198,6 +198,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
+    /// <summary>Back to the 2D state the library's own drawing expects (the full-screen passes draw without depth).</summary>
+    private static void EndMatrices()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+    }
+
     // ----- shadows -----
 
     private void RenderShadows(RenderWorld world)
@@ -215,7 +222,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.ClearBackground(Raylib_cs.Color.White);
             UseMatrices(view, projection);
             DrawCasters(world, light.Transform.Position, light.Range);
-            Rlgl.DrawRenderBatchActive();
+            EndMatrices();
             Raylib.EndTextureMode();
             _spotShadowSlot[i] = slot++;
         }

@@ -82,7 +82,7 @@ internal static class ShaderSources
         {
             float x = d / range;
             float window = clamp(1.0 - x * x * x * x, 0.0, 1.0);
-            return window * window / (1.0 + 25.0 * x * x);
+            return window * window / (1.0 + 4.0 * x * x);
         }
 
         vec3 cookie(int i, vec2 uv)
