@@ -16,6 +16,7 @@ if (options.Help)
     return 0;
 }
 if (options.Bench != null) return Benchmarks.Run(options.Bench, Console.Out);
+if (options.ExportSoundsFolder != null) return SoundExport.Run(options.ExportSoundsFolder, Console.Out);
 if (options.Headless) return HeadlessRunner.Run(options);
 
 return GameWindow.Run(options);

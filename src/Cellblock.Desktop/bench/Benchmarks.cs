@@ -7,6 +7,7 @@ public static class Benchmarks
     {
         ["core"] = CoreBench.Run,
         ["ui"] = UiBench.Run,
+        ["audio"] = AudioBench.Run,
     };
 
     public static int Run(string name, TextWriter output)

@@ -1,0 +1,65 @@
+using Cellblock.Platform.Audio;
+using Raylib_cs;
+
+namespace Cellblock.Desktop.Audio;
+
+/// <summary>
+/// Feeds the mixer to the sound card through a Raylib audio stream (48 kHz, 32-bit float, stereo).
+/// Create it after the window, call <see cref="Update"/> once per frame and <see cref="Dispose"/> at exit.
+/// Without a usable device it does nothing and the game runs silently.
+/// </summary>
+public sealed unsafe class AudioOutput : IDisposable
+{
+    /// <summary>
+    /// Frames per stream buffer (Raylib keeps two): about 85 ms each, enough for frames down to about
+    /// 12 per second; slower frames than that starve the device and crackle.
+    /// </summary>
+    private const int BufferFrames = 4096;
+
+    private readonly AudioMixer _mixer;
+    private readonly float[] _buffer = new float[BufferFrames * 2];
+    private readonly bool _deviceOpen;
+    private AudioStream _stream;
+    private bool _playing;
+    private bool _disposed;
+
+    public AudioOutput(AudioMixer mixer)
+    {
+        _mixer = mixer;
+        Raylib.InitAudioDevice();
+        _deviceOpen = Raylib.IsAudioDeviceReady();
+        if (!_deviceOpen) return;
+        Raylib.SetAudioStreamBufferSizeDefault(BufferFrames);
+        _stream = Raylib.LoadAudioStream((uint)mixer.SampleRate, 32, 2);
+        if (!Raylib.IsAudioStreamValid(_stream)) return;
+        Raylib.PlayAudioStream(_stream);
+        _playing = true;
+    }
+
+    /// <summary>True when sound actually reaches a device.</summary>
+    public bool IsActive => _playing;
+
+    /// <summary>Refills every stream buffer the device has used up.</summary>
+    public void Update()
+    {
+        if (!_playing) return;
+        while (Raylib.IsAudioStreamProcessed(_stream))
+        {
+            _mixer.Render(_buffer);
+            fixed (float* data = _buffer) Raylib.UpdateAudioStream(_stream, data, BufferFrames);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        if (_playing)
+        {
+            Raylib.StopAudioStream(_stream);
+            Raylib.UnloadAudioStream(_stream);
+            _playing = false;
+        }
+        if (_deviceOpen) Raylib.CloseAudioDevice();
+    }
+}

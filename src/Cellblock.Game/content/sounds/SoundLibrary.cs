@@ -1,0 +1,152 @@
+using Cellblock.Platform.Audio;
+
+namespace Cellblock.Game.Content.Sounds;
+
+/// <summary>
+/// Every sound of the game, generated from code. Each clip is made the first time it is asked for
+/// and then kept; each has its own seed drawn from the library seed and its name, so a build always
+/// makes the same sounds whatever order they are asked for in. Scenes use <see cref="Shared"/>.
+/// Safe to use from several threads (tests run runtimes side by side).
+/// </summary>
+public sealed class SoundLibrary
+{
+    public const int DefaultSeed = 1977;
+
+    private readonly Dictionary<string, Lazy<AudioClip>> _clips = new(StringComparer.Ordinal);
+    private readonly List<string> _names = new();
+    private readonly Dictionary<string, string[]> _groups = new(StringComparer.Ordinal);
+
+    public static SoundLibrary Shared { get; } = new(DefaultSeed);
+
+    public SoundLibrary(int seed)
+    {
+        Seed = seed;
+        Group("FootstepConcrete", 4, FootstepSounds.Concrete);
+        Group("FootstepMetal", 4, FootstepSounds.Metal);
+        Add("BreathSlow", BreathSounds.Slow);
+        Add("BreathFrantic", BreathSounds.Frantic);
+        Add("Gasp", BreathSounds.Gasp);
+        Add("DoorCreak", MechanismSounds.DoorCreak);
+        Add("LeverClunk", MechanismSounds.LeverClunk);
+        Add("LockClick", MechanismSounds.LockClick);
+        Add("KeyJingle", MechanismSounds.KeyJingle);
+        Add("PaperRustle", MechanismSounds.PaperRustle);
+        Add("LiftDoor", MechanismSounds.LiftDoor);
+        Add("ThunderClap", WeatherSounds.ThunderClap);
+        Add("StormLoop", WeatherSounds.StormLoop);
+        Add("Rain", WeatherSounds.Rain);
+        Add("WaterDrop", WeatherSounds.WaterDrop);
+        Add("LiftHum", MachineSounds.LiftHum);
+        Add("LiftDing", MachineSounds.LiftDing);
+        Add("SuspenseLoop", MusicSounds.SuspenseLoop);
+        Add("Heartbeat", MusicSounds.Heartbeat);
+        Add("ScareSting", MusicSounds.ScareSting);
+        Add("FireCrackle", FireSounds.FireCrackle);
+        Add("FallingRumble", ImpactSounds.FallingRumble);
+        Add("Collapse", ImpactSounds.Collapse);
+        Group("Hit", 3, ImpactSounds.Hit);
+        Add("HammerBlow", ImpactSounds.HammerBlow);
+        Add("Click", ImpactSounds.Click);
+        Add("Jump", ImpactSounds.Jump);
+        Add("Land", ImpactSounds.Land);
+        Add("Growl", VoiceSounds.Growl);
+        Add("Scream", VoiceSounds.Scream);
+        Add("Crying", VoiceSounds.Crying);
+        Add("Eating", VoiceSounds.Eating);
+        Add("Hurt", VoiceSounds.Hurt);
+        Add("Murmur", VoiceSounds.Murmur);
+    }
+
+    public int Seed { get; }
+
+    /// <summary>Every clip name, in a fixed order.</summary>
+    public IReadOnlyList<string> Names => _names;
+
+    /// <summary>The clip called <paramref name="name"/>, made now if it was not made yet.</summary>
+    public AudioClip Get(string name)
+    {
+        if (_clips.TryGetValue(name, out var clip)) return clip.Value;
+        throw new KeyNotFoundException($"No sound is called '{name}'. Sounds: {string.Join(", ", _names)}.");
+    }
+
+    /// <summary>The variants of a group ("FootstepConcrete" holds "FootstepConcrete1" to "FootstepConcrete4").</summary>
+    public IReadOnlyList<AudioClip> GetGroup(string group)
+    {
+        if (!_groups.TryGetValue(group, out var names))
+            throw new KeyNotFoundException($"No sound group is called '{group}'. Groups: {string.Join(", ", _groups.Keys)}.");
+        var list = new AudioClip[names.Length];
+        for (int i = 0; i < names.Length; i++) list[i] = Get(names[i]);
+        return list;
+    }
+
+    /// <summary>Every clip (all are made on the way).</summary>
+    public IEnumerable<AudioClip> All
+    {
+        get
+        {
+            foreach (var name in _names) yield return Get(name);
+        }
+    }
+
+    public IReadOnlyList<AudioClip> FootstepConcrete => GetGroup("FootstepConcrete");
+    public IReadOnlyList<AudioClip> FootstepMetal => GetGroup("FootstepMetal");
+    public IReadOnlyList<AudioClip> Hits => GetGroup("Hit");
+    public AudioClip BreathSlow => Get("BreathSlow");
+    public AudioClip BreathFrantic => Get("BreathFrantic");
+    public AudioClip Gasp => Get("Gasp");
+    public AudioClip DoorCreak => Get("DoorCreak");
+    public AudioClip LeverClunk => Get("LeverClunk");
+    public AudioClip LockClick => Get("LockClick");
+    public AudioClip KeyJingle => Get("KeyJingle");
+    public AudioClip PaperRustle => Get("PaperRustle");
+    public AudioClip LiftDoor => Get("LiftDoor");
+    public AudioClip ThunderClap => Get("ThunderClap");
+    public AudioClip StormLoop => Get("StormLoop");
+    public AudioClip Rain => Get("Rain");
+    public AudioClip WaterDrop => Get("WaterDrop");
+    public AudioClip LiftHum => Get("LiftHum");
+    public AudioClip LiftDing => Get("LiftDing");
+    public AudioClip SuspenseLoop => Get("SuspenseLoop");
+    public AudioClip Heartbeat => Get("Heartbeat");
+    public AudioClip ScareSting => Get("ScareSting");
+    public AudioClip FireCrackle => Get("FireCrackle");
+    public AudioClip FallingRumble => Get("FallingRumble");
+    public AudioClip Collapse => Get("Collapse");
+    public AudioClip Hit => Get("Hit1");
+    public AudioClip HammerBlow => Get("HammerBlow");
+    public AudioClip Click => Get("Click");
+    public AudioClip Jump => Get("Jump");
+    public AudioClip Land => Get("Land");
+    public AudioClip Growl => Get("Growl");
+    public AudioClip Scream => Get("Scream");
+    public AudioClip Crying => Get("Crying");
+    public AudioClip Eating => Get("Eating");
+    public AudioClip Hurt => Get("Hurt");
+    public AudioClip Murmur => Get("Murmur");
+
+    private void Add(string name, Func<SoundKit, AudioClip> recipe)
+    {
+        int seed = Seed ^ StableHash(name);
+        _clips.Add(name, new Lazy<AudioClip>(() => recipe(new SoundKit(name, seed)), LazyThreadSafetyMode.ExecutionAndPublication));
+        _names.Add(name);
+    }
+
+    private void Group(string group, int count, Func<SoundKit, AudioClip> recipe)
+    {
+        var names = new string[count];
+        for (int i = 0; i < count; i++)
+        {
+            names[i] = group + (i + 1);
+            Add(names[i], recipe);
+        }
+        _groups.Add(group, names);
+    }
+
+    /// <summary>FNV-1a: the same on every run (string hash codes are not).</summary>
+    private static int StableHash(string s)
+    {
+        uint h = 2166136261;
+        foreach (char c in s) h = (h ^ c) * 16777619;
+        return (int)h;
+    }
+}

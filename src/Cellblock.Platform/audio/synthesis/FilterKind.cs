@@ -1,0 +1,8 @@
+namespace Cellblock.Platform.Audio.Synthesis;
+
+public enum FilterKind
+{
+    LowPass,
+    BandPass,
+    HighPass,
+}

@@ -1,0 +1,137 @@
+using Cellblock.Game.Content.Sounds;
+using Cellblock.Platform.Audio;
+
+namespace Cellblock.Game.Tests.Content;
+
+public class SoundLibraryTests
+{
+    private static readonly SoundLibrary Library = SoundLibrary.Shared;
+
+    public static TheoryData<string> AllNames()
+    {
+        var data = new TheoryData<string>();
+        foreach (var n in Library.Names) data.Add(n);
+        return data;
+    }
+
+    /// <summary>Loops that sound without pause, so their level must carry on across the wrap.</summary>
+    public static TheoryData<string> SteadyLoops() => new() { "StormLoop", "Rain", "LiftHum", "SuspenseLoop", "FireCrackle", "Growl" };
+
+    /// <summary>Loops with quiet between their sounds (breaths, bites, beats).</summary>
+    public static TheoryData<string> BrokenLoops() => new() { "BreathSlow", "BreathFrantic", "Eating", "Heartbeat" };
+
+    [Theory]
+    [MemberData(nameof(AllNames))]
+    public void EverySoundIsAudibleCentredAndWithinFullScale(string name)
+    {
+        var clip = Library.Get(name);
+        Assert.Equal(name, clip.Name);
+        Assert.Equal(AudioMixer.DefaultSampleRate, clip.SampleRate);
+        Assert.True(clip.Length > 0.05f);
+        double sum = 0;
+        float peak = 0f;
+        foreach (var s in clip.Samples)
+        {
+            Assert.True(float.IsFinite(s));
+            peak = MathF.Max(peak, MathF.Abs(s));
+            sum += s;
+        }
+        Assert.InRange(peak, 0.3f, 1f);
+        Assert.InRange(sum / clip.Samples.Length, -0.01, 0.01);
+    }
+
+    [Fact]
+    public void TheNamedSoundsTheGameAsksForAreAllThere()
+    {
+        Assert.True(Library.FootstepConcrete.Count >= 2);
+        Assert.True(Library.FootstepMetal.Count >= 2);
+        Assert.NotEmpty(Library.Hits);
+        Assert.NotNull(Library.BreathSlow);
+        Assert.NotNull(Library.DoorCreak);
+        Assert.NotNull(Library.SuspenseLoop);
+        Assert.True(Library.FallingRumble.Length > 12.65f);
+    }
+
+    [Fact]
+    public void ASeedAlwaysMakesTheSameSoundsAndVariantsDiffer()
+    {
+        var a = new SoundLibrary(SoundLibrary.DefaultSeed);
+        var b = new SoundLibrary(SoundLibrary.DefaultSeed);
+        // Asked for in a different order: each clip has its own seed.
+        var bFirst = b.Get("FootstepMetal3");
+        Assert.Equal(a.Get("FootstepConcrete2").Samples, b.Get("FootstepConcrete2").Samples);
+        Assert.Equal(a.Get("FootstepMetal3").Samples, bFirst.Samples);
+        Assert.NotEqual(a.Get("FootstepConcrete1").Samples, a.Get("FootstepConcrete2").Samples);
+        Assert.NotEqual(a.Get("FootstepConcrete1").Samples, new SoundLibrary(7).Get("FootstepConcrete1").Samples);
+    }
+
+    [Fact]
+    public void ClipsAreMadeOnceAndUnknownNamesAreRefused()
+    {
+        Assert.Same(Library.Get("Click"), Library.Get("Click"));
+        var error = Assert.Throws<KeyNotFoundException>(() => Library.Get("Footstep"));
+        Assert.Contains("Footstep", error.Message);
+        Assert.Contains("FootstepConcrete1", error.Message);
+    }
+
+    [Theory]
+    [MemberData(nameof(SteadyLoops))]
+    public void SteadyLoopsKeepTheirLevelAcrossTheWrap(string name)
+    {
+        var clip = Library.Get(name);
+        int window = AudioMixer.DefaultSampleRate / 50;
+        for (int c = 0; c < clip.Channels; c++)
+        {
+            float end = Spectra.Rms(clip, c, clip.SampleFrames - window, window);
+            float start = Spectra.Rms(clip, c, 0, window);
+            float overall = Spectra.Rms(clip, c, 0, clip.SampleFrames);
+            Assert.InRange(start, overall / 4f, overall * 4f);
+            Assert.InRange(end, overall / 4f, overall * 4f);
+        }
+        AssertNoStepAtTheWrap(clip);
+    }
+
+    [Theory]
+    [MemberData(nameof(BrokenLoops))]
+    public void LoopsWithPausesWrapWithoutAClick(string name) => AssertNoStepAtTheWrap(Library.Get(name));
+
+    /// <summary>The step from the last sample to the first is no bigger than the steps the sound takes anyway.</summary>
+    private static void AssertNoStepAtTheWrap(AudioClip clip)
+    {
+        for (int c = 0; c < clip.Channels; c++)
+        {
+            float wrap = MathF.Abs(clip.Samples[c] - clip.Samples[(clip.SampleFrames - 1) * clip.Channels + c]);
+            Assert.True(wrap <= Spectra.LargestStep(clip, c) * 0.5f + 1e-4f, $"{clip.Name} jumps {wrap:F4} at the wrap");
+        }
+    }
+
+    [Fact]
+    public void MetalStepsRingOnWhereConcreteStepsAreDull()
+    {
+        for (int i = 0; i < 4; i++)
+        {
+            float concrete = Spectra.RingTime(Library.FootstepConcrete[i], -40f);
+            float metal = Spectra.RingTime(Library.FootstepMetal[i], -40f);
+            Assert.True(metal > 2f * concrete, $"variant {i + 1}: metal rings {metal:F3} s, concrete {concrete:F3} s");
+        }
+    }
+
+    [Fact]
+    public void TheLiftHumsAtTheMainsHarmonicAndTheDingRingsAtItsNote()
+    {
+        var hum = Library.LiftHum;
+        Assert.True(Spectra.Power(hum, 100f) > 10f * Spectra.Power(hum, 130f));
+        var ding = Library.LiftDing;
+        Assert.True(Spectra.Power(ding, 1318.5f) > 20f * Spectra.Power(ding, 1100f));
+    }
+
+    [Fact]
+    public void ThunderRollsLowAfterItsCrack()
+    {
+        var thunder = Library.ThunderClap;
+        int rate = thunder.SampleRate;
+        float low = Spectra.Power(thunder, 80f, rate, 2 * rate) + Spectra.Power(thunder, 160f, rate, 2 * rate);
+        float high = Spectra.Power(thunder, 3000f, rate, 2 * rate) + Spectra.Power(thunder, 6000f, rate, 2 * rate);
+        Assert.True(low > 100f * high);
+    }
+}
