@@ -1,6 +1,8 @@
+using System.Numerics;
 using Cellblock.Game.Flow;
 using Cellblock.Platform.Core;
 using Cellblock.Platform.Hosting;
+using Cellblock.Platform.Physics;
 using Cellblock.Platform.Ui;
 
 namespace Cellblock.Game.Tests.Flow;
@@ -57,6 +59,32 @@ public class MissionTextTests
         Assert.True(host.StepUntil(() => !m.LabelObject.ActiveSelf, 0.6f));
         Assert.Equal(0f, m.Controller.alpha);
         Assert.True(m.Controller.up);
+    }
+
+    [Fact]
+    public void ABodyEnteringTheVolumeStartsTheMissionOnceAndSwitchesTheVolumeOff()
+    {
+        using var host = FlowHost.WithGameScenes();
+        CharacterBody player = null!;
+        var m = Build(host, t => t.deactivate = false, (s, mission) =>
+        {
+            mission.Transform.Position = new Vector3(0f, 1f, 4f);
+            var volume = mission.Add<BoxCollider>();
+            volume.Size = new Vector3(2f, 2f, 2f);
+            volume.IsTrigger = true;
+            var body = s.Create("Player");
+            player = body.Add<CharacterBody>();
+        });
+        Assert.False(m.Text.display);
+
+        for (int i = 0; i < 30; i++)
+        {
+            player.Move(new Vector3(0f, 0f, 0.2f));
+            host.StepFrame();
+        }
+        Assert.True(m.Text.display);
+        Assert.False(m.Text.Get<BoxCollider>()!.Enabled);
+        Assert.True(host.StepUntil(() => m.LabelObject.ActiveSelf, 2.1f));
     }
 
     [Fact]
