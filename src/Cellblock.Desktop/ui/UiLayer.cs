@@ -57,7 +57,15 @@ public sealed class UiLayer : IWindowLayer, IDisposable
         if (ui == null) return;
         _height = height;
         ui.Layout(width, height);
+
+        // The UI is flat and drawn in order. A depth test left on by the 3D pass would hide parts
+        // of a label behind the panel drawn just before it, since each batch restarts its depth.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
         foreach (var item in ui.DrawList) DrawElement(item);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
     }
 
     private void DrawElement(in UiDrawItem item)
