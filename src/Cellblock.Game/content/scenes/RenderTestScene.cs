@@ -59,8 +59,8 @@ public static class RenderTestScene
         var canvas = MenuUi.Canvas(scene, "Render Test UI", 0);
         var panelObj = scene.Create("Panel", canvas.Transform);
         var panel = panelObj.Add<UiImage>();
-        var topLeft = new Vector2(0f, 1f);
-        panel.Place(topLeft, new Vector2(40f, -40f), new Vector2(620f, 420f), topLeft);
+        // Bottom left, clear of the lamp and the spot light's pool.
+        panel.Place(Vector2.Zero, new Vector2(40f, 40f), new Vector2(620f, 420f), Vector2.Zero);
         panel.Color = MenuUi.PanelColor;
 
         var normal = MenuUi.Label(scene, "Label Dilate 0", panelObj, "Dilate 0: the cell is locked", new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(580f, 70f), 44f);
