@@ -5,8 +5,9 @@ using Jitter2.LinearMath;
 namespace Cellblock.Platform.Physics;
 
 /// <summary>
-/// Level geometry as triangles (object-local vertices, three indices a triangle). Always a fixed
-/// obstacle: it never joins a simulated rigid body. Set the triangles before the object is active,
+/// Level geometry as triangles (object-local vertices, three indices a triangle). Each triangle is
+/// solid from its front, the side from which its corners run clockwise; rays from behind pass
+/// through. Always a fixed obstacle: it never joins a simulated rigid body. Set the triangles before the object is active,
 /// or call <see cref="SetTriangles"/> to replace them.
 /// </summary>
 public sealed class MeshCollider : Collider

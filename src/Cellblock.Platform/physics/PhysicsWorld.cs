@@ -20,6 +20,9 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
     /// <summary>Simulation steps per fixed step: the library wants steps of at most 1/60 s.</summary>
     private const int SimulationSteps = 2;
 
+    /// <summary>Seconds of one simulation step.</summary>
+    internal const float SimulationStep = GameTime.FixedStep / SimulationSteps;
+
     /// <summary>Sweeps that would start inside something treat this as already touching.</summary>
     private const float PushOutMargin = 0.002f;
 
@@ -115,8 +118,6 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         var c = entry.Collider;
         var t = c.Owner.Transform;
         long stamp = PoseStamp(t);
-        bool character = c.IsCharacterShape;
-        if (!character && stamp == entry.PoseStamp) return;
         if (c.ShapeSignature(ScaleOf(c)) != entry.Signature)
         {
             Build(entry);

@@ -25,6 +25,8 @@ public sealed class RigidBody : Component
     private Vector3 _angularImpulse;
     private Vector3 _forceDelta;
     private Vector3 _angularForceDelta;
+    private float _drag;
+    private float _angularDrag = 0.05f;
 
     internal JBody? Body;
     internal long PoseStamp;
@@ -58,6 +60,20 @@ public sealed class RigidBody : Component
             _useGravity = value;
             if (Body != null) Body.AffectedByGravity = value;
         }
+    }
+
+    /// <summary>Share of linear velocity lost per second (0: none).</summary>
+    public float Drag
+    {
+        get => _drag;
+        set { _drag = MathF.Max(0f, value); ApplyDamping(); }
+    }
+
+    /// <summary>Share of angular velocity lost per second.</summary>
+    public float AngularDrag
+    {
+        get => _angularDrag;
+        set { _angularDrag = MathF.Max(0f, value); ApplyDamping(); }
     }
 
     public Vector3 Velocity
@@ -128,12 +144,20 @@ public sealed class RigidBody : Component
             }
         }
         Body.AffectedByGravity = _useGravity;
+        ApplyDamping();
         if (want == MotionType.Dynamic)
         {
             Body.Velocity = _velocity.ToJ();
             Body.AngularVelocity = _angularVelocity.ToJ();
             Body.SetActivationState(true);
         }
+    }
+
+    private void ApplyDamping()
+    {
+        if (Body == null) return;
+        float step = PhysicsWorld.SimulationStep;
+        Body.Damping = (System.Math.Clamp(_drag * step, 0f, 1f), System.Math.Clamp(_angularDrag * step, 0f, 1f));
     }
 
     internal void RefreshMass()
