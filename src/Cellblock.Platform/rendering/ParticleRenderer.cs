@@ -1,9 +1,10 @@
 using Cellblock.Platform.Core;
+using Cellblock.Platform.Physics;
 
 namespace Cellblock.Platform.Rendering;
 
 /// <summary>
-/// Draws the live particles of an <see cref="IParticleSource"/> on the same object as
+/// Draws the live particles of a <see cref="ParticleEmitter"/> (or any other <see cref="IParticleSource"/>) on the same object as
 /// camera-facing squares, tinted by <see cref="Color"/> and shaped by <see cref="Texture"/>
 /// (a soft round dot when none is set).
 /// </summary>
@@ -18,12 +19,13 @@ public sealed class ParticleRenderer : Component
     /// <summary>Stretches each particle along its velocity by this many seconds of travel (rain streaks); 0 keeps squares.</summary>
     public float VelocityStretch { get; set; }
 
-    /// <summary>The particles drawn; the first <see cref="IParticleSource"/> on the object when not set.</summary>
+    /// <summary>The particles drawn; when not set, the object's first <see cref="IParticleSource"/>, else its <see cref="ParticleEmitter"/>.</summary>
     public IParticleSource? Source { get; set; }
 
     protected internal override void OnEnable()
     {
         Source ??= Owner.Get<IParticleSource>();
+        if (Source == null && Owner.Get<ParticleEmitter>() is { } emitter) Source = new EmitterParticles(emitter);
         RenderWorld.Of(Runtime).AddParticles(this);
     }
 

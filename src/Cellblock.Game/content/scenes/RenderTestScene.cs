@@ -2,6 +2,7 @@ using System.Numerics;
 using Cellblock.Game.Content.Kit;
 using Cellblock.Game.Content.Prefabs;
 using Cellblock.Platform.Core;
+using Cellblock.Platform.Physics;
 using Cellblock.Platform.Rendering;
 using Cellblock.Platform.Ui;
 
@@ -10,7 +11,7 @@ namespace Cellblock.Game.Content.Scenes;
 /// <summary>
 /// A room that shows every part of the renderer at once: a concrete floor tagged "Concrete",
 /// rusted metal walls, a warm point light, fog, a spot light with a cookie and a soft shadow
-/// cast by a crate, a glowing lamp, a full-screen vignette, and a UI panel with two labels
+/// cast by a crate, a glowing lamp, dripping water, a full-screen vignette, and a UI panel with two labels
 /// (normal and thinned), a slider and a button.
 /// </summary>
 public static class RenderTestScene
@@ -38,8 +39,8 @@ public static class RenderTestScene
             Materials.Concrete(), Materials.Metal(), Materials.Concrete(2), floorTag: "Concrete");
 
         // A crate under the spot light throws its shadow across the floor; a pillar stands behind it.
-        Geometry.Box(scene, "Crate", new Vector3(1.6f, 0.45f, 1.6f), new Vector3(0.9f, 0.9f, 0.9f), Materials.Wood(), euler: new Vector3(0, 20, 0));
-        Geometry.Box(scene, "Pillar", new Vector3(-2.6f, 1.8f, 4f), new Vector3(0.6f, 3.6f, 0.6f), Materials.Tiles());
+        Geometry.Box(scene, "Crate", new Vector3(1.6f, 0.45f, 1.6f), new Vector3(0.9f, 0.9f, 0.9f), Materials.Wood(), collider: true, euler: new Vector3(0, 20, 0));
+        Geometry.Box(scene, "Pillar", new Vector3(-2.6f, 1.8f, 4f), new Vector3(0.6f, 3.6f, 0.6f), Materials.Tiles(), collider: true);
         Geometry.Shape(scene, "Barrel", new Vector3(3.1f, 0.5f, 3.6f), Mesh.Cylinder(0.35f, 1f), Materials.Metal(3));
 
         Lights.Spot(scene, "Flashlight Beam", new Vector3(-0.6f, 2.8f, -0.4f), new Vector3(2.2f, 0f, 2.6f), new Color(1f, 0.97f, 0.88f),
@@ -50,6 +51,22 @@ public static class RenderTestScene
         var bulb = Geometry.Shape(scene, "Lamp Bulb", new Vector3(-3f, 2.6f, 3f), Mesh.Sphere(0.22f), Materials.Emissive(new Color(1f, 0.5f, 0.2f)));
         bulb.CastShadows = false;
         Geometry.Shape(scene, "Exit Sign", new Vector3(0f, 2.9f, 5.85f), Mesh.Box(new Vector3(1.2f, 0.35f, 0.08f)), Materials.Emissive(new Color(0.1f, 0.9f, 0.25f)));
+
+        // Water dripping through a crack in the ceiling, drawn as short streaks.
+        var leak = scene.Create("Leak");
+        leak.Transform.Position = new Vector3(2.4f, 3.55f, 3.4f);
+        leak.Transform.EulerAngles = new Vector3(90f, 0f, 0f);
+        var drips = leak.Add<ParticleEmitter>();
+        drips.Rate = 40f;
+        drips.Speed = 0.5f;
+        drips.Gravity = 1f;
+        drips.Lifetime = 0.8f;
+        drips.Spread = 25f;
+        drips.Size = 0.025f;
+        drips.MaxParticles = 64;
+        var dripLook = leak.Add<ParticleRenderer>();
+        dripLook.Color = new Color(0.75f, 0.85f, 1f, 0.8f);
+        dripLook.VelocityStretch = 0.06f;
 
         BuildUi(scene);
     }
