@@ -12,8 +12,8 @@ namespace Cellblock.Platform.Audio;
 /// - IsPlaying is true while the main voice or any one-shot sounds, false while paused. The global
 ///   pause of the mixer freezes positions but leaves IsPlaying as it was.
 /// - Assigning a different clip stops the main voice and rewinds it; assigning the same clip changes nothing.
-/// - Time is the main voice's position in seconds. Written, it is clamped into the clip; a Play that
-///   follows starts there (otherwise Play starts from the beginning).
+/// - Time is the main voice's position in seconds. Written, it is clamped into the clip; written while
+///   the main voice is stopped or paused, the next Play starts there (otherwise Play starts from the beginning).
 /// - A disabled source (or one on an inactive object) is silent and not playing: disabling stops it,
 ///   and Play or PlayOneShot on it do nothing. With PlayOnAwake the clip starts each time the source is enabled.
 /// - Pitch scales the playback rate (0 holds the position, at most 3).
@@ -101,7 +101,8 @@ public sealed class AudioSource : Component
             if (_clip == null) return;
             float t = float.IsNaN(value) ? 0f : System.Math.Clamp(value, 0f, _clip.Length);
             _position = (double)t * _clip.SampleRate;
-            _seekPending = true;
+            // A seek on a sounding voice just moves it; on a stopped or paused one it also tells the next Play where to start.
+            _seekPending = !_playing || _paused;
         }
     }
 
@@ -182,6 +183,7 @@ public sealed class AudioSource : Component
             {
                 _playing = false;
                 _position = 0;
+                _seekPending = false;
             }
         }
         for (int i = _oneShotCount - 1; i >= 0; i--)

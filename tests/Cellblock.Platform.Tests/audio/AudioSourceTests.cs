@@ -126,6 +126,19 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void ASeekWhilePlayingMovesTheVoiceButALaterPlayStartsOver()
+    {
+        var (host, source, _) = Scene(s => s.Clip = Signals.Constant("Long", 0.1f, 5f));
+        using var _h = host;
+        source.Play();
+        source.Time = 3f;
+        host.StepSeconds(0.5f);
+        Assert.InRange(source.Time, 3.45f, 3.55f);
+        source.Play();
+        Assert.Equal(0f, source.Time);
+    }
+
+    [Fact]
     public void PauseHoldsThePositionAndUnPauseGoesOn()
     {
         var (host, source, _) = Scene(s => s.Clip = Signals.Constant("Long", 0.1f, 5f));

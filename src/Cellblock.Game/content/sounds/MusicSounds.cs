@@ -13,7 +13,7 @@ public static class MusicSounds
     /// </summary>
     public static AudioClip SuspenseLoop(SoundKit k)
     {
-        const float seconds = 16f, preRoll = 4f;
+        const float seconds = 16f, preRoll = 1f;
         const float cycle = 1f / seconds;
         var left = k.Buffer(seconds + preRoll);
         var right = k.Buffer(seconds + preRoll);

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Cellblock.Platform.Audio.Synthesis;
 
 /// <summary>
@@ -22,6 +24,7 @@ public sealed class FormantVoice
     /// Renders a voice into a new buffer. <paramref name="pitch"/> in Hz, <paramref name="formants"/>,
     /// <paramref name="loudness"/> 0..1 and <paramref name="breath"/> (0 pure buzz, 1 whisper) are functions of time.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public SynthBuffer Render(float seconds, Func<float, float> pitch, Func<float, (float, float, float)> formants,
         Func<float, float> loudness, Func<float, float> breath)
     {

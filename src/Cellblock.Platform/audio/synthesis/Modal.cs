@@ -1,21 +1,29 @@
+using System.Runtime.CompilerServices;
+
 namespace Cellblock.Platform.Audio.Synthesis;
 
 /// <summary>Struck objects as sums of decaying sine modes: metal, bells, wood knocks.</summary>
 public static class Modal
 {
     /// <summary>Adds one mode: a sine of <paramref name="hz"/> starting at <paramref name="at"/> seconds, decaying with <paramref name="tau"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Mode(SynthBuffer buffer, float at, float hz, float tau, float amplitude, float phase = 0f)
     {
         int start = SynthBuffer.Frames(at);
         int length = System.Math.Min(buffer.Length - start, SynthBuffer.Frames(tau * 7f));
-        float w = 2f * MathF.PI * hz / SynthBuffer.Rate;
-        float k = MathF.Exp(-1f / (tau * SynthBuffer.Rate));
-        float env = amplitude;
+        double w = 2 * System.Math.PI * hz / SynthBuffer.Rate;
+        double k = System.Math.Exp(-1.0 / (tau * SynthBuffer.Rate));
+        // A decaying sine by recurrence: x[n+1] = 2k·cos(w)·x[n] − k²·x[n−1], no sine per sample.
+        double c = 2 * k * System.Math.Cos(w), k2 = k * k;
+        double previous = amplitude * System.Math.Sin(phase - w) / k, current = amplitude * System.Math.Sin(phase);
+        var data = buffer.Data;
         for (int i = 0; i < length; i++)
         {
-            if (start + i < 0) { env *= k; continue; }
-            buffer.Data[start + i] += env * MathF.Sin(w * i + phase);
-            env *= k;
+            int j = start + i;
+            if ((uint)j < (uint)data.Length) data[j] += (float)current;
+            double next = c * current - k2 * previous;
+            previous = current;
+            current = next;
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Cellblock.Platform.Core;
 
 namespace Cellblock.Platform.Audio.Synthesis;
@@ -42,6 +43,7 @@ public sealed class NoiseSource
     public SynthBuffer PinkBuffer(float seconds) => Fill(seconds, 1);
     public SynthBuffer BrownBuffer(float seconds) => Fill(seconds, 2);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private SynthBuffer Fill(float seconds, int kind)
     {
         var b = new SynthBuffer(seconds);

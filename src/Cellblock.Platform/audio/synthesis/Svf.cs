@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Cellblock.Platform.Audio.Synthesis;
 
 /// <summary>
@@ -14,9 +16,11 @@ public sealed class Svf
     public float High { get; private set; }
 
     /// <summary>Runs one sample; <paramref name="q"/> 0.707 is flat, higher rings at the cutoff.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Process(float input, float cutoffHz, float q = 0.7071f)
     {
-        if (cutoffHz != _lastCutoff || q != _lastQ)
+        // A moving cutoff is redesigned only when it has moved by more than a fraction of a percent.
+        if (MathF.Abs(cutoffHz - _lastCutoff) > _lastCutoff * 0.002f || q != _lastQ)
         {
             _lastCutoff = cutoffHz;
             _lastQ = q;
@@ -43,6 +47,7 @@ public sealed class Svf
     public float HighPass(float input, float cutoffHz, float q = 0.7071f) { Process(input, cutoffHz, q); return High; }
 
     /// <summary>Filters a whole buffer in place; the cutoff may follow time (seconds).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static SynthBuffer Filter(SynthBuffer buffer, FilterKind kind, Func<float, float> cutoffHz, float q = 0.7071f)
     {
         var f = new Svf();

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Cellblock.Platform.Audio.Synthesis;
 
 /// <summary>
@@ -30,6 +32,7 @@ public sealed class SynthBuffer
     /// Adds <paramref name="source"/> starting at <paramref name="atSeconds"/>. What runs past the end is
     /// cut, or with <paramref name="wrap"/> (for loops) goes on from the start.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public SynthBuffer Add(SynthBuffer source, float atSeconds = 0f, float gain = 1f, bool wrap = false)
     {
         int offset = Frames(atSeconds);
@@ -45,6 +48,7 @@ public sealed class SynthBuffer
     }
 
     /// <summary>Adds f(t) for every sample, t in seconds from the start.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public SynthBuffer Add(Func<float, float> signal)
     {
         for (int i = 0; i < Data.Length; i++) Data[i] += signal(TimeOf(i));
@@ -52,6 +56,7 @@ public sealed class SynthBuffer
     }
 
     /// <summary>Multiplies every sample by env(t), t in seconds.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public SynthBuffer Shape(Func<float, float> envelope)
     {
         for (int i = 0; i < Data.Length; i++) Data[i] *= envelope(TimeOf(i));
@@ -59,6 +64,7 @@ public sealed class SynthBuffer
     }
 
     /// <summary>Replaces every sample by f(sample).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public SynthBuffer Map(Func<float, float> f)
     {
         for (int i = 0; i < Data.Length; i++) Data[i] = f(Data[i]);
@@ -85,6 +91,7 @@ public sealed class SynthBuffer
     /// Takes out any offset and sub-audible drift (a gentle high-pass at about 15 Hz), so the sound
     /// sits on zero. For a loop the filter first runs once round so the start continues the end.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public SynthBuffer BlockDc(bool loop = false)
     {
         const float r = 1f - 2f * MathF.PI * 15f / Rate;
