@@ -81,6 +81,7 @@ public static class MainMenuScene
     {
         var button = MenuUi.Button(scene, name, canvas, text, new Vector2(0f, 0.5f), position, new Vector2(420f, 100f), fontSize, out var label);
         button.NormalColor = Color.Clear;
+        label.Alignment = TextAlignment.MiddleLeft;
         Dilating(label, button.Owner);
         return button.Owner;
     }
