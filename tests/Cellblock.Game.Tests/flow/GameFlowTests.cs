@@ -1,7 +1,10 @@
+using System.Numerics;
 using Cellblock.Game.Content;
 using Cellblock.Game.Flow;
 using Cellblock.Platform.Core;
+using Cellblock.Platform.Audio;
 using Cellblock.Platform.Hosting;
+using Cellblock.Platform.Navigation;
 using Cellblock.Platform.Settings;
 using Cellblock.Platform.Ui;
 
@@ -111,5 +114,36 @@ public class GameFlowTests
             if (o.Get<Pause>() != null) pauses++;
         }
         Assert.Equal((1, 1), (trackers, pauses));
+    }
+
+    [Fact]
+    public void TheMenuWalkerStrollsAndItsWalkCycleStepsOnConcreteAndMetal()
+    {
+        using var host = new HeadlessHost();
+        GameScenes.RegisterAll(host.Runtime.Scenes);
+        host.Start("MainMenu");
+        var walker = host.Runtime.Find("Walker")!;
+        var source = walker.Get<AudioSource>()!;
+        var concrete = new HashSet<AudioClip>(walker.Get<StartMenuNav>()!.Footstep_Concrete);
+        var metal = new HashSet<AudioClip>(walker.Get<StartMenuNav>()!.Footstep_Metal);
+
+        int concreteSteps = 0, metalSteps = 0;
+        AudioClip? last = null;
+        var visited = new HashSet<Vector3>();
+        for (int frame = 0; frame < 60 * 90; frame++)
+        {
+            host.StepFrame();
+            var clip = source.Clip;
+            if (clip != null && !ReferenceEquals(clip, last))
+            {
+                if (concrete.Contains(clip)) concreteSteps++;
+                else if (metal.Contains(clip)) metalSteps++;
+                last = clip;
+            }
+            visited.Add(walker.Get<NavAgent>()!.Destination);
+        }
+        Assert.True(concreteSteps > 10, $"steps on the concrete yard ({concreteSteps})");
+        Assert.True(metalSteps > 0, $"steps on the metal walkway ({metalSteps})");
+        Assert.True(visited.Count >= 3, "the walker heads for several waypoints");
     }
 }

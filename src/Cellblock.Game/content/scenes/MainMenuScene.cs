@@ -39,6 +39,8 @@ public static class MainMenuScene
         camera.Add<AudioListener>();
         camera.Add<MenuCameraMove>();
 
+        MenuWalker.Create(scene, MenuYard.WalkerStart, MenuYard.Waypoints(scene));
+
         BuildMenu(scene, pause.Owner);
     }
 
