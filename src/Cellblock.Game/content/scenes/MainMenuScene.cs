@@ -48,7 +48,8 @@ public static class MainMenuScene
     {
         var canvas = MenuUi.Canvas(scene, "MenuCanvas", 0);
         var left = new Vector2(0f, 0.5f);
-        MenuUi.Label(scene, "Title", canvas, "CELLBLOCK", left, new Vector2(460f, 330f), new Vector2(820f, 170f), 132f);
+        MenuUi.Label(scene, "Title", canvas, "CELLBLOCK", left, new Vector2(500f, 330f), new Vector2(820f, 170f), 132f)
+            .Alignment = TextAlignment.MiddleLeft;
 
         var controller = scene.Create("MenuController").Add<StartGame>();
         controller.pause = pause;
