@@ -90,9 +90,15 @@ internal sealed unsafe class SdfFont : IDisposable
 
         int[] codepoints = Codepoints();
         GlyphInfo* glyphs;
-        fixed (byte* data = bytes)
-        fixed (int* cps = codepoints)
-            glyphs = Raylib.LoadFontData(data, bytes.Length, BaseSize, cps, codepoints.Length, FontType.Sdf);
+        // Raylib warns about every glyph taller than the nominal size (j, |, ý...), which is harmless here.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        try
+        {
+            fixed (byte* data = bytes)
+            fixed (int* cps = codepoints)
+                glyphs = Raylib.LoadFontData(data, bytes.Length, BaseSize, cps, codepoints.Length, FontType.Sdf);
+        }
+        finally { Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
         if (glyphs == null) return null;
 
         Rectangle* recs = null;
