@@ -44,6 +44,7 @@ public sealed class AudioMixer : IFrameSystem
     private double _pendingFrames;
     private long _framesAhead;
     private float _listenerVolume = 1f;
+    private bool _paused;
 
     private AudioMixer(Runtime runtime)
     {
@@ -66,8 +67,16 @@ public sealed class AudioMixer : IFrameSystem
         set => _listenerVolume = float.IsNaN(value) ? 0f : System.Math.Clamp(value, 0f, 1f);
     }
 
-    /// <summary>The global pause: no position moves and the output is silent until it is cleared.</summary>
-    public bool Paused { get; set; }
+    /// <summary>The global pause: no position moves and the output is silent (at once: mixed audio not yet taken is dropped) until it is cleared.</summary>
+    public bool Paused
+    {
+        get => _paused;
+        set
+        {
+            if (value && !_paused) ClearBuffer();
+            _paused = value;
+        }
+    }
 
     /// <summary>Voices sounding now, over all sources (main voices and one-shots).</summary>
     public int ActiveVoices

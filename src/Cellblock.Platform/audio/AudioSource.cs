@@ -123,11 +123,10 @@ public sealed class AudioSource : Component
         _paused = false;
     }
 
-    /// <summary>Plays a clip once over whatever else this source plays, at its volume times <paramref name="volumeScale"/>.</summary>
-    public void PlayOneShot(AudioClip clip, float volumeScale = 1f)
+    /// <summary>Plays a clip once over whatever else this source plays, at its volume times <paramref name="volumeScale"/>. A null clip plays nothing.</summary>
+    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
     {
-        ArgumentNullException.ThrowIfNull(clip);
-        if (!CanPlay) return;
+        if (clip == null || !CanPlay) return;
         if (_oneShotCount == MaxOneShots) RemoveOneShot(OldestOneShot());
         _oneShots[_oneShotCount++] = new OneShot { Clip = clip, Position = 0, Scale = float.IsNaN(volumeScale) ? 0f : MathF.Max(0f, volumeScale) };
         _paused = false;

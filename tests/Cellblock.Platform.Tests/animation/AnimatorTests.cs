@@ -103,6 +103,32 @@ public class AnimatorTests
         Assert.Equal(Vector3.Zero, hand.Parent!.LocalPosition);
     }
 
+    [Theory]
+    [InlineData(1f, 2f)]
+    [InlineData(0.5f, 1.5f)]
+    public void ALaterLayerOverridesTheTransformsItAnimatesByItsWeight(float weight, float expectedX)
+    {
+        var walk = AnimationClip.Create("Walk", 1f, loop: true)
+            .Position("", 0f, new Vector3(1, 0, 0)).Position("", 1f, new Vector3(1, 0, 0))
+            .Position("Head", 0f, new Vector3(0, 5, 0)).Position("Head", 1f, new Vector3(0, 5, 0))
+            .Build();
+        var lean = AnimationClip.Create("Lean", 1f, loop: true)
+            .Position("", 0f, new Vector3(2, 0, 0)).Position("", 1f, new Vector3(2, 0, 0))
+            .Build();
+        var controller = AnimatorController.Create()
+            .State("Walk", walk)
+            .Layer("Upper", weight)
+            .State("Lean", lean)
+            .Build();
+        Transform head = null!;
+        var (host, animator, _) = Build(controller, o => head = o.Runtime.CreateObject("Head", o.Transform).Transform);
+        using var _h = host;
+        host.StepFrame();
+        Assert.Equal(expectedX, animator.Transform.LocalPosition.X, 3);
+        Assert.Equal(5f, head.LocalPosition.Y, 3);
+        Assert.Equal("Lean", animator.GetCurrentStateName(1));
+    }
+
     [Fact]
     public void TriggersAreUsedUpByTheTransitionThatTakesThem()
     {

@@ -188,7 +188,6 @@ public class AudioSourceTests
         source.Play();
         host.StepSeconds(1f);
         mixer.Paused = true;
-        mixer.ClearBuffer();
         host.StepSeconds(2f);
         Assert.InRange(source.Time, 0.95f, 1.05f);
         Assert.True(source.IsPlaying);
