@@ -8,6 +8,9 @@ namespace Cellblock.Platform.Navigation;
 /// </summary>
 internal sealed class NavPathfinder
 {
+    /// <summary>How far path corners keep inside the ends of the portals they turn at.</summary>
+    private const float EdgeInset = 0.03f;
+
     private readonly NavMeshData _m;
     private readonly float[] _g;
     private readonly int[] _parent;
@@ -126,6 +129,16 @@ internal sealed class NavPathfinder
             var a = m.PortalP[p];
             var b = m.PortalQ[p];
             var mid = (a + b) * 0.5f;
+            // Corners sit on portal ends, which lie on the mesh's edge: pull them in a little so
+            // that a path along an edge stays inside the walkable cells.
+            float len = Vector3.Distance(a, b);
+            float inset = MathF.Min(EdgeInset, len * 0.25f);
+            if (len > 1e-6f)
+            {
+                var along = (b - a) / len;
+                a += along * inset;
+                b -= along * inset;
+            }
             var dir = RegionCenter(OtherSide(p, from)) - RegionCenter(from);
             // The left end is the one counter-clockwise of the direction of travel, seen from above.
             if (Cross(dir, a - mid) > 0f) { _left.Add(a); _right.Add(b); }
