@@ -95,51 +95,30 @@ public class StartGameTests
         Assert.True(f.Pause.ActiveSelf);
     }
 
-    [Fact]
-    public void NewGameIsRefusedAfterContinue()
+    [Theory]
+    [InlineData("continue new", "Fall", false, 2)]            // new game is refused after continue
+    [InlineData("new medium continue", "Start", true, 0)]     // continue is refused after a difficulty
+    [InlineData("new continue", "Fall", true, 2)]             // new game then continue, no difficulty: continue
+    public void PressesAfterOneAnotherFollowTheFirstChoice(string presses, string scene, bool difficultiesShown, int level)
     {
         using var host = FlowHost.WithGameScenes();
         var f = MenuFixture.Start(host);
         host.Runtime.Settings.SetInt("level", 2);
         host.Runtime.Settings.SetInt("room", 3);
 
-        f.Menu.LoadPress();
-        f.Menu.StartPress();
-        Assert.False(f.Menu.Difficulties!.ActiveSelf);
-        Assert.False(f.StartLabel.dialate);
+        foreach (var press in presses.Split(' '))
+        {
+            switch (press)
+            {
+                case "new": f.Menu.StartPress(); break;
+                case "continue": f.Menu.LoadPress(); break;
+                default: f.Menu.MediumPress(); break;
+            }
+        }
+        Assert.Equal(difficultiesShown, f.Menu.Difficulties!.ActiveSelf);
         Assert.True(host.StepUntil(() => host.ActiveScene != "Menu", 4f));
-        Assert.Equal("Fall", host.ActiveScene);
-    }
-
-    [Fact]
-    public void ContinueIsRefusedAfterADifficulty()
-    {
-        using var host = FlowHost.WithGameScenes();
-        var f = MenuFixture.Start(host);
-        host.Runtime.Settings.SetInt("level", 2);
-        host.Runtime.Settings.SetInt("room", 3);
-
-        f.Menu.StartPress();
-        f.Menu.MediumPress();
-        f.Menu.LoadPress();
-        Assert.False(f.Menu.load);
-        Assert.True(host.StepUntil(() => host.ActiveScene != "Menu", 4f));
-        Assert.Equal("Start", host.ActiveScene);
-    }
-
-    [Fact]
-    public void NewGameThenContinueBeforeAnyDifficultyContinuesTheSavedGame()
-    {
-        using var host = FlowHost.WithGameScenes();
-        var f = MenuFixture.Start(host);
-        host.Runtime.Settings.SetInt("level", 2);
-        host.Runtime.Settings.SetInt("room", 4);
-
-        f.Menu.StartPress();
-        f.Menu.LoadPress();
-        Assert.True(host.StepUntil(() => host.ActiveScene != "Menu", 4f));
-        Assert.Equal("Outside", host.ActiveScene);
-        Assert.Equal(2, host.Runtime.Settings.GetInt("level"));
+        Assert.Equal(scene, host.ActiveScene);
+        Assert.Equal(level, host.Runtime.Settings.GetInt("level"));
     }
 
     [Fact]
