@@ -8,6 +8,7 @@ public static class Benchmarks
         ["core"] = CoreBench.Run,
         ["ui"] = UiBench.Run,
         ["audio"] = AudioBench.Run,
+        ["render"] = RenderBench.Run,
     };
 
     public static int Run(string name, TextWriter output)

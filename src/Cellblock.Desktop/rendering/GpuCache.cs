@@ -79,6 +79,7 @@ internal sealed unsafe class GpuCache : IDisposable
             e.Version = texture.Version;
         }
         var filter = texture.Filter == TextureFilter.Point ? TextureFilter.Point : QualityFilter;
+        if (filter == TextureFilter.Trilinear && e.Gpu.Mipmaps <= 1) filter = TextureFilter.Bilinear;
         if (e.AppliedFilter != filter)
         {
             Raylib.SetTextureFilter(e.Gpu, filter switch

@@ -51,7 +51,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>The finished picture of the last frame, at the render resolution.</summary>
-    public GpuTarget? Final => _final;
+    public GpuTarget? Final => _shown;
+
+    private GpuTarget? _shown;
 
     public int CachedMeshes => _cache.MeshCount;
 
@@ -94,7 +96,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.BeginTextureMode(scene.Texture);
             Raylib.ClearBackground(Raylib_cs.Color.Black);
             Raylib.EndTextureMode();
-            _blitter.Blit(scene, _final!);
+            _shown = scene;
             return;
         }
 
@@ -114,17 +116,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
         EndMatrices();
         Raylib.EndTextureMode();
 
-        world.RenderImageEffects(scene, _final!, _blitter);
+        // Without effects the rendered picture is shown as it is, saving a full-screen copy.
+        if (world.HasImageEffects)
+        {
+            world.RenderImageEffects(scene, _final!, _blitter);
+            _shown = _final;
+        }
+        else _shown = scene;
     }
 
     /// <summary>Scales the finished picture to the window (call between BeginDrawing and EndDrawing).</summary>
     public void Present(int width, int height, QualitySettings quality)
     {
-        if (_final == null) return;
+        var shown = _shown;
+        if (shown == null) return;
         Raylib.BeginShaderMode(_present.Shader);
-        _present.Set("texelSize", new Vector2(1f / _final.Width, 1f / _final.Height));
+        _present.Set("texelSize", new Vector2(1f / shown.Width, 1f / shown.Height));
         _present.Set("smoothEdges", quality.AntiAliasing ? 1 : 0);
-        Raylib.DrawTexturePro(_final.Texture.Texture, new Rectangle(0, 0, _final.Width, -_final.Height),
+        Raylib.DrawTexturePro(shown.Texture.Texture, new Rectangle(0, 0, shown.Width, -shown.Height),
             new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
         Raylib.EndShaderMode();
     }
@@ -160,6 +169,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _scene?.Dispose();
         _final?.Dispose();
         _blitter.DropTemporaries();
+        _shown = null;
         _scene = new GpuTarget(width, height, "Scene");
         _final = new GpuTarget(width, height, "Final");
     }
@@ -221,15 +231,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.BeginTextureMode(map.Target);
             Raylib.ClearBackground(Raylib_cs.Color.White);
             UseMatrices(view, projection);
-            DrawCasters(world, light.Transform.Position, light.Range);
+            DrawCasters(world, light);
             EndMatrices();
             Raylib.EndTextureMode();
             _spotShadowSlot[i] = slot++;
         }
     }
 
-    private void DrawCasters(RenderWorld world, Vector3 lightPos, float range)
+    /// <summary>The renderers that can throw a shadow inside the light's cone: within its range and its view volume.</summary>
+    private void DrawCasters(RenderWorld world, Light light)
     {
+        Vector3 lightPos = light.Transform.Position;
+        float range = light.Range;
+        var lightView = RenderMath.ViewMatrix(lightPos, light.Transform.Rotation)
+            * RenderMath.Perspective(light.SpotAngle, 1f, ShadowNear, MathF.Max(range, ShadowNear * 2f));
+        var frustum = Frustum.FromViewProjection(lightView);
         var renderers = world.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -239,7 +255,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (m != null && m.Transparent) continue;
             var b = r.WorldBounds;
             Vector3 nearest = Vector3.Clamp(lightPos, b.Min, b.Max);
-            if (Vector3.DistanceSquared(nearest, lightPos) > range * range) continue;
+            if (Vector3.DistanceSquared(nearest, lightPos) > range * range || !frustum.Intersects(b)) continue;
             Raylib.DrawMesh(_cache.Get(r.Mesh), _depthMaterial, ModelMatrix(RenderMath.WorldMatrix(r.Transform)));
         }
     }

@@ -134,6 +134,20 @@ public sealed class RenderWorld : IFrameSystem
         }
     }
 
+    /// <summary>True when the main camera has an enabled image effect (else its picture can be shown as it is).</summary>
+    public bool HasImageEffects
+    {
+        get
+        {
+            var cam = MainCamera;
+            if (cam == null) return false;
+            var list = cam.Owner.Components;
+            for (int i = 0; i < list.Count; i++)
+                if (list[i] is ImageEffect e && e.IsActiveAndEnabled) return true;
+            return false;
+        }
+    }
+
     /// <summary>
     /// Passes the main camera's picture <paramref name="scene"/> through its enabled image effects
     /// into <paramref name="final"/> (a plain copy when there are none). An effect that throws is
