@@ -18,10 +18,12 @@ public sealed class MissionText : Component
     public string? newText;
     public bool deactivate = true;
 
+    /// <summary>Fires once: the volume switches itself off.</summary>
     public override void OnTriggerEnter(Collider other)
     {
-        var volume = Get<Collider>();
-        if (volume != null) volume.Enabled = false;
+        var components = Owner.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Collider { IsTrigger: true } volume) volume.Enabled = false;
         display = true;
     }
 
