@@ -1,0 +1,100 @@
+using System.Numerics;
+using Cellblock.Game.Content.Prefabs;
+using Cellblock.Game.Content.Scenes;
+using Cellblock.Game.Player;
+using Cellblock.Platform.Audio;
+using Cellblock.Platform.Hosting;
+using Cellblock.Platform.Input;
+using Cellblock.Platform.Math;
+using Cellblock.Platform.Physics;
+using Cellblock.Platform.Rendering;
+using Cellblock.Platform.Ui;
+
+namespace Cellblock.Game.Tests.Player;
+
+public class PlayerPrefabTests
+{
+    [Fact]
+    public void ThePrefabIsAStandingPlayerWithItsCameraHudAndTheFlashlightOff()
+    {
+        using var host = new HeadlessHost();
+        host.Start("Room", scene =>
+        {
+            MovementRig.Floor(scene, "Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20), "Concrete");
+            PlayerPrefab.Build(scene, new Vector3(1, 0, 2), yaw: 90f);
+        });
+        host.StepSeconds(0.5f);
+
+        var player = host.Runtime.FindWithTag("Player")!;
+        Assert.Equal("Player", player.Name);
+        Assert.True(player.Get<CharacterBody>()!.IsGrounded);
+        Assert.Equal(90f, player.Transform.EulerAngles.Y, 2);
+        var movement = player.Get<FirstPersonController>()!;
+        Assert.True(movement.m_IsWalking);
+        Assert.Equal(3f, movement.m_WalkSpeed);
+        Assert.NotNull(movement.breathSound);
+
+        var camera = host.Runtime.FindWithTag("MainCamera")!;
+        Assert.Same(player.Transform, camera.Transform.Parent);
+        Assert.NotNull(camera.Get<Damage>());
+        Assert.NotNull(camera.Get<AudioSource>());
+        Assert.False(camera.Get<LookAtObj>()!.Enabled);
+        Assert.Same(camera.Get<Camera>(), Camera.Main(host.Runtime));
+
+        var controller = player.Get<PlayerController>()!;
+        Assert.False(controller.flashlight!.ActiveSelf);
+        Assert.False(controller.FlashlightButton!.ActiveSelf);
+        Assert.Equal(PlayerController.OffIntensity, controller.light!.Get<Light>()!.Intensity);
+        Assert.Equal(0f, host.Runtime.Find("DamageOverlay")!.Get<UiImage>()!.Color.A);
+        Assert.True(movement.standImage!.ActiveSelf);
+        Assert.False(movement.crouchImage!.ActiveSelf);
+
+        // Taking the flashlight shows its button and the model in the hand.
+        controller.FlashlightOn();
+        host.StepFrame();
+        Assert.True(controller.FlashlightButton.ActiveInHierarchy);
+        Assert.True(controller.flashlight.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void InThePlayerTestRoomTheStairsLeadOntoTheLedge()
+    {
+        using var host = new HeadlessHost();
+        PlayerTestScene.Register(host.Runtime.Scenes);
+        host.Start(PlayerTestScene.Name);
+        var player = host.Runtime.Find("Player")!;
+        player.Get<CharacterBody>()!.Teleport(new Vector3(PlayerTestScene.LedgeTop.X, 0f, -1f));
+        host.StepSeconds(0.3f);
+        host.Input.HoldAxis(InputState.Vertical, 1f);
+        host.StepSeconds(2.5f);
+        Assert.Equal(PlayerTestScene.LedgeTop.Y, player.Transform.Position.Y, 1);
+        Assert.True(player.Get<CharacterBody>()!.IsGrounded);
+    }
+
+    [Fact]
+    public void TheDemoWalksTurnsCrouchesAndSwitchesTheFlashlightOn()
+    {
+        using var host = new HeadlessHost();
+        PlayerTestScene.Register(host.Runtime.Scenes);
+        host.Start(PlayerTestDemo.SceneName);
+        var player = host.Runtime.Find("Player")!;
+        var movement = player.Get<FirstPersonController>()!;
+        var controller = player.Get<PlayerController>()!;
+        var start = player.Transform.Position;
+
+        host.StepSeconds(PlayerTestDemo.TurnFrom);
+        Assert.InRange(player.Transform.Position.Z - start.Z, 4f, 5f);
+
+        host.StepSeconds(PlayerTestDemo.CrouchAt - PlayerTestDemo.TurnFrom);
+        Assert.InRange(player.Transform.EulerAngles.Y, 85f, 95f); // about a quarter turn right
+        Assert.False(movement.getCrouch());
+
+        host.StepSeconds(PlayerTestDemo.FlashlightAt - PlayerTestDemo.CrouchAt);
+        Assert.True(movement.getCrouch());
+        Assert.False(controller.flashlight!.ActiveSelf);
+        host.StepSeconds(0.2f);
+        Assert.True(controller.flashlight.ActiveSelf);
+        host.StepSeconds(PlayerTestDemo.End - PlayerTestDemo.FlashlightAt);
+        Assert.Contains(host.LogLines, l => l.StartsWith("PlayerTestDemo: Done"));
+    }
+}
