@@ -25,7 +25,17 @@ public static class AudioBench
         var generation = Stopwatch.StartNew();
         var library = new SoundLibrary(SoundLibrary.DefaultSeed);
         int clips = 0;
-        foreach (var _ in library.All) clips++;
+        double slowestMs = 0;
+        string slowest = "";
+        var one = new Stopwatch();
+        foreach (var name in library.Names)
+        {
+            one.Restart();
+            library.Get(name);
+            one.Stop();
+            clips++;
+            if (one.Elapsed.TotalMilliseconds > slowestMs) (slowestMs, slowest) = (one.Elapsed.TotalMilliseconds, name);
+        }
         generation.Stop();
 
         using var host = new HeadlessHost(new HeadlessOptions { RethrowExceptions = true });
@@ -69,6 +79,8 @@ public static class AudioBench
         output.WriteLine($"audio.mix_alloc_bytes={mixBytes}");
         output.WriteLine($"audio.library_clips={clips}");
         output.WriteLine($"audio.library_generate_ms={generation.Elapsed.TotalMilliseconds:F0}");
+        output.WriteLine($"audio.library_slowest_clip={slowest}");
+        output.WriteLine($"audio.library_slowest_clip_ms={slowestMs:F0}");
         output.WriteLine($"anim.animators={Animators}");
         output.WriteLine($"anim.frame_ms={animMs:F4}");
         output.WriteLine($"anim.frame_alloc_bytes={animBytes}");

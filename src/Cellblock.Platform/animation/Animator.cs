@@ -10,7 +10,8 @@ namespace Cellblock.Platform.Animation;
 ///
 /// - Transitions are checked after the states have advanced: any-state ones first, then the current
 ///   state's own, in the order written. A cross-fade runs both states; <see cref="CurrentStateName"/>
-///   names the state being left until the fade is over (<see cref="NextStateName"/> the one being entered).
+///   names the state being left until the fade is over (<see cref="NextStateName"/> the one being entered);
+///   a fade runs to its end before the layer checks transitions again.
 /// - Events fire once per pass of their clip when the playback time crosses them, also when one long
 ///   frame crosses several, also from the state being left during a cross-fade. They call public methods
 ///   of the object's components whether those are enabled or not; the methods are looked up once,

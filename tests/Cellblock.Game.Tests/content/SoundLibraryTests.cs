@@ -66,6 +66,17 @@ public class SoundLibraryTests
     }
 
     [Fact]
+    public async Task PreparingInTheBackgroundMakesTheSameClipsAsAskingForThem()
+    {
+        var background = new SoundLibrary(SoundLibrary.DefaultSeed);
+        var preparing = background.PrepareInBackground();
+        var asked = background.Get("Rain");
+        await preparing;
+        Assert.Same(asked, background.Get("Rain"));
+        Assert.Equal(Library.Get("LiftHum").Samples, background.Get("LiftHum").Samples);
+    }
+
+    [Fact]
     public void ClipsAreMadeOnceAndUnknownNamesAreRefused()
     {
         Assert.Same(Library.Get("Click"), Library.Get("Click"));

@@ -24,17 +24,23 @@ public static class MusicSounds
 
         // High strings: a minor-second cluster whose loudness breathes over the loop.
         float[] cluster = { 880f, 932.3125f, 1318.5f, 1396.875f };
-        for (int i = 0; i < cluster.Length; i++)
+        for (int v = 0; v < cluster.Length; v++)
         {
-            float hz = cluster[i];
+            float hz = cluster[v];
             var oscL = new Oscillator(k.Random.Value);
             var oscR = new Oscillator(k.Random.Value);
-            int swell = 1 + i % 2;
-            float shift = i * 1.3f;
-            Func<float, float> env = t => 0.06f * (0.5f - 0.5f * MathF.Cos(2f * MathF.PI * swell * cycle * t + shift));
-            float vib = 5f + i * 0.25f;
-            left.Add(t => oscL.Saw(hz + 2f * MathF.Sin(2f * MathF.PI * vib * t)) * env(t));
-            right.Add(t => oscR.Saw(hz + 0.0625f + 2f * MathF.Sin(2f * MathF.PI * vib * t + 1f)) * env(t));
+            var vibrato = new Oscillator();
+            float swell = 2f * MathF.PI * (1 + v % 2) * cycle, shift = v * 1.3f, vib = 5f + v * 0.25f;
+            var l = left.Data;
+            var r = right.Data;
+            for (int i = 0; i < l.Length; i++)
+            {
+                float t = SynthBuffer.TimeOf(i);
+                float env = 0.06f * (0.5f - 0.5f * MathF.Cos(swell * t + shift));
+                float wobble = 2f * vibrato.Sine(vib);
+                l[i] += oscL.Saw(hz + wobble) * env;
+                r[i] += oscR.Saw(hz + 0.0625f - wobble) * env;
+            }
         }
         Svf.Filter(left, FilterKind.LowPass, 3500f);
         Svf.Filter(right, FilterKind.LowPass, 3500f);

@@ -79,6 +79,16 @@ public sealed class SoundLibrary
         return list;
     }
 
+    /// <summary>
+    /// Makes every clip on a worker thread, so the first scenes do not wait for the long loops
+    /// (about two seconds in all). A clip asked for meanwhile is made at once or waited for; nothing
+    /// is made twice. Call once at start-up; the returned task ends when all are made.
+    /// </summary>
+    public Task PrepareInBackground() => Task.Run(() =>
+    {
+        foreach (var name in _names) Get(name);
+    });
+
     /// <summary>Every clip (all are made on the way).</summary>
     public IEnumerable<AudioClip> All
     {

@@ -15,8 +15,10 @@ public sealed class NoiseSource
     public RandomSource Random => _random;
 
     /// <summary>Uniform in -1..1.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float White() => _random.Value * 2f - 1f;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float Pink()
     {
         // Paul Kellet's economy filter bank.
@@ -32,6 +34,7 @@ public sealed class NoiseSource
         return pink * 0.2f;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float Brown()
     {
         _brown = (_brown + 0.02f * White()) / 1.02f;
