@@ -19,6 +19,8 @@ public sealed class UiLayer : IWindowLayer, IDisposable
     private const float SliderTrackFraction = 0.3f;
     private const float KnobFraction = 0.45f;
     private const float TouchButtonLabelFraction = 0.28f;
+    private const float SelectionMargin = 4f;
+    private const float SelectionThickness = 3f;
 
     private SdfFont? _font;
     private SdfShader? _shader;
@@ -63,7 +65,11 @@ public sealed class UiLayer : IWindowLayer, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
-        foreach (var item in ui.DrawList) DrawElement(item);
+        foreach (var item in ui.DrawList)
+        {
+            DrawElement(item);
+            if (item.Element == ui.Selected) DrawSelection(ToWindow(item.Rect));
+        }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
@@ -158,6 +164,13 @@ public sealed class UiLayer : IWindowLayer, IDisposable
         Raylib.DrawCircleV(centre, radius, ToRaylib(button.IsPressed ? button.PressedColor : button.Color));
         string label = string.IsNullOrEmpty(button.Label) ? button.ButtonName : button.Label;
         _text!.Draw(label, r, MathF.Min(r.Width, r.Height) * TouchButtonLabelFraction, TextAlignment.MiddleCenter, wrap: false, new Raylib_cs.Color(255, 255, 255, 220), 0f);
+    }
+
+    /// <summary>The gamepad's selection: a light outline just outside the control.</summary>
+    private static void DrawSelection(Rectangle r)
+    {
+        var outline = new Rectangle(r.X - SelectionMargin, r.Y - SelectionMargin, r.Width + 2 * SelectionMargin, r.Height + 2 * SelectionMargin);
+        Raylib.DrawRectangleRoundedLinesEx(outline, ButtonRoundness, CornerSegments, SelectionThickness, new Raylib_cs.Color(235, 225, 200, 230));
     }
 
     /// <summary>From pixels measured from the bottom-left to the window's top-left convention.</summary>

@@ -15,6 +15,8 @@ namespace Cellblock.Platform.Input;
 /// is given back. With the cursor free, a left press over the UI becomes a touch
 /// (<see cref="FingerIds.Mouse"/>) that lasts until the button is released; a left press anywhere
 /// else asks for the cursor to be captured. Real touches pass through with their phases.
+/// The directional pad moves the UI's selection; south clicks the selected control instead of
+/// jumping while there is one.
 /// </summary>
 public sealed class DeviceMapper : IInputSource
 {
@@ -41,6 +43,8 @@ public sealed class DeviceMapper : IInputSource
     private bool _wasCaptured, _wasFocused = true, _wasMouseLeft, _wasShift, _wasPause;
     private int _discard;
     private bool _pickupArmed;
+    private bool _southSubmits, _wasSouth;
+    private readonly bool[] _wasDPad = new bool[4];
 
     private bool _mouseTouch;
     private Vector2 _mouseTouchPosition;
@@ -105,8 +109,18 @@ public sealed class DeviceMapper : IInputSource
         if (s.CursorCaptured && mousePressed) _pickupArmed = true;
         if (!s.MouseLeft || !s.CursorCaptured) _pickupArmed = false;
 
+        bool south = s.IsDown(PadButton.South);
+        if (south && !_wasSouth && Ui?.Selected != null)
+        {
+            _southSubmits = true;
+            Ui.RequestSubmit();
+        }
+        if (!south) _southSubmits = false;
+        _wasSouth = south;
+        MapDPad(s);
+
         bool pause = s.IsDown(DeviceKey.Escape) || s.IsDown(PadButton.Start);
-        state.SetButton(InputState.Jump, s.IsDown(DeviceKey.Space) || s.IsDown(PadButton.South));
+        state.SetButton(InputState.Jump, s.IsDown(DeviceKey.Space) || (south && !_southSubmits));
         state.SetButton(InputState.Crouch, s.IsDown(DeviceKey.C) || s.IsDown(DeviceKey.LeftControl) || s.IsDown(PadButton.East));
         state.SetButton(InputState.Pickup, s.IsDown(DeviceKey.E) || s.IsDown(PadButton.West) || _pickupArmed);
         state.SetButton(InputState.Flashlight, s.IsDown(DeviceKey.F) || s.IsDown(PadButton.North));
@@ -120,6 +134,24 @@ public sealed class DeviceMapper : IInputSource
         bool pausePressed = pause && !_wasPause;
         _wasPause = pause;
         return pausePressed;
+    }
+
+    private void MapDPad(DeviceSnapshot s)
+    {
+        int x = 0, y = 0;
+        if (Edge(s, PadButton.DPadUp, 0)) y = 1;
+        if (Edge(s, PadButton.DPadDown, 1)) y = -1;
+        if (Edge(s, PadButton.DPadLeft, 2)) x = -1;
+        if (Edge(s, PadButton.DPadRight, 3)) x = 1;
+        if ((x != 0 || y != 0) && Ui != null) Ui.RequestNavigate(x, y);
+    }
+
+    private bool Edge(DeviceSnapshot s, PadButton button, int slot)
+    {
+        bool down = s.IsDown(button);
+        bool pressed = down && !_wasDPad[slot];
+        _wasDPad[slot] = down;
+        return pressed;
     }
 
     private void AddRealTouches(InputState state, DeviceSnapshot s)

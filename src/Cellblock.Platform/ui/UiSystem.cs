@@ -11,6 +11,11 @@ namespace Cellblock.Platform.Ui;
 /// at or above it and stays with that control until it lifts, is cancelled, disappears, or the
 /// control stops being visible. Touches stay in the input snapshot for game code. The look touch
 /// that the devices make up (<see cref="FingerIds.Look"/>) is not routed.
+///
+/// A gamepad works the menus through a selection: <see cref="RequestNavigate"/> moves it to the
+/// nearest button, toggle or slider in a direction (or steps the selected slider sideways), and
+/// <see cref="RequestSubmit"/> clicks the selected button or flips the selected toggle. Requests
+/// are carried out at the next input stage; a finger landing anywhere clears the selection.
 /// </summary>
 public sealed class UiSystem : IFrameSystem
 {
@@ -21,6 +26,11 @@ public sealed class UiSystem : IFrameSystem
     private readonly List<UiDrawItem> _drawList = new(128);
     private readonly Capture[] _captures = new Capture[MaxFingers];
     private int _captureCount;
+    private Vector2 _navigation;
+    private bool _submit;
+
+    /// <summary>A slider steps by this fraction of its range per sideways move.</summary>
+    public const float SliderStep = 0.1f;
 
     private struct Capture
     {
@@ -50,11 +60,20 @@ public sealed class UiSystem : IFrameSystem
 
     internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
 
+    /// <summary>The control a gamepad works, or null.</summary>
+    public UiControl? Selected { get; private set; }
+
+    /// <summary>Moves the selection one step: x and y are −1, 0 or 1, y up.</summary>
+    public void RequestNavigate(int x, int y) => _navigation = new Vector2(System.Math.Sign(x), System.Math.Sign(y));
+
+    public void RequestSubmit() => _submit = true;
+
     public void Run(FrameStage stage, float dt)
     {
         var input = _runtime.Input;
         Layout(input.ScreenWidth, input.ScreenHeight);
         RouteTouches(input);
+        ApplyNavigation();
     }
 
     /// <summary>Lays every canvas out on a screen of the given size and rebuilds <see cref="DrawList"/>.</summary>
@@ -144,6 +163,7 @@ public sealed class UiSystem : IFrameSystem
             switch (touch.Phase)
             {
                 case TouchPhase.Began:
+                    Selected = null;
                     if (slot >= 0) Cancel(slot);
                     Press(touch);
                     break;
@@ -177,6 +197,100 @@ public sealed class UiSystem : IFrameSystem
             if (!c.Seen || !c.Control.IsVisible || !c.Control.Interactable) Cancel(i);
         }
         for (int i = 0; i < _captureCount; i++) _captures[i].Control.Hold(input);
+    }
+
+    private void ApplyNavigation()
+    {
+        Vector2 direction = _navigation;
+        bool submit = _submit;
+        _navigation = Vector2.Zero;
+        _submit = false;
+        if (Selected != null && (!Selected.IsVisible || !Selected.Interactable || !InDrawList(Selected))) Selected = null;
+
+        if (direction != Vector2.Zero)
+        {
+            if (Selected == null) Selected = FirstSelectable();
+            else if (Selected is UiSlider slider && direction.X != 0f && slider.Direction == UiSliderDirection.LeftToRight)
+                slider.Value += (slider.MaxValue - slider.MinValue) * SliderStep * direction.X;
+            else if (Selected is UiSlider vertical && direction.Y != 0f && vertical.Direction == UiSliderDirection.BottomToTop)
+                vertical.Value += (vertical.MaxValue - vertical.MinValue) * SliderStep * direction.Y;
+            else Selected = NearestSelectable(Selected, direction) ?? Selected;
+        }
+
+        if (!submit || Selected == null) return;
+        if (Selected is UiButton button) button.Click();
+        else if (Selected is UiToggle toggle) toggle.IsOn = !toggle.IsOn;
+    }
+
+    private const float SeenAlpha = 0.02f;
+    private const float SeenDilate = -0.95f;
+
+    private bool IsSelectable(UiElement e) =>
+        e is UiButton or UiToggle or UiSlider && e is UiControl { Interactable: true } && LooksVisible((UiControl)e);
+
+    /// <summary>Sliders and toggles always show; a button only if its face or something inside it can be seen (menus fade buttons out by their labels).</summary>
+    private bool LooksVisible(UiControl control)
+    {
+        if (control is not UiButton button || button.NormalColor.A > SeenAlpha) return true;
+        var root = control.Transform;
+        for (int i = 0; i < _drawList.Count; i++)
+        {
+            var e = _drawList[i].Element;
+            if (e == control || !e.Transform.IsChildOf(root)) continue;
+            if (e is UiImage image && image.Color.A > SeenAlpha) return true;
+            if (e is UiText text && text.Color.A > SeenAlpha && text.FaceDilate > SeenDilate && text.Text.Length > 0) return true;
+        }
+        return false;
+    }
+
+    private bool InDrawList(UiElement e)
+    {
+        for (int i = 0; i < _drawList.Count; i++)
+            if (_drawList[i].Element == e) return true;
+        return false;
+    }
+
+    /// <summary>The selectable control nearest the top, then the left, of the screen.</summary>
+    private UiControl? FirstSelectable()
+    {
+        UiControl? best = null;
+        Vector2 bestCentre = default;
+        for (int i = 0; i < _drawList.Count; i++)
+        {
+            var item = _drawList[i];
+            if (!IsSelectable(item.Element)) continue;
+            Vector2 c = item.Rect.Center;
+            if (best == null || c.Y > bestCentre.Y + 0.5f || (MathF.Abs(c.Y - bestCentre.Y) <= 0.5f && c.X < bestCentre.X))
+            {
+                best = (UiControl)item.Element;
+                bestCentre = c;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>The selectable control ahead in the direction, preferring ones in line with the current one.</summary>
+    private UiControl? NearestSelectable(UiControl from, Vector2 direction)
+    {
+        Vector2 origin = from.LayoutRect.Center;
+        UiControl? best = null;
+        float bestScore = float.MaxValue;
+        for (int i = 0; i < _drawList.Count; i++)
+        {
+            var item = _drawList[i];
+            if (item.Element == from || !IsSelectable(item.Element)) continue;
+            Vector2 offset = item.Rect.Center - origin;
+            float ahead = Vector2.Dot(offset, direction);
+            if (ahead <= 1f) continue;
+            float aside = MathF.Abs(offset.X * direction.Y - offset.Y * direction.X);
+            float score = ahead + 2f * aside;
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = (UiControl)item.Element;
+            }
+        }
+        return best;
     }
 
     private void Press(in Touch touch)

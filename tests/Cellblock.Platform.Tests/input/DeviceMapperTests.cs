@@ -291,4 +291,76 @@ public class DeviceMapperTests
         Assert.Equal(0f, d.Step().V);
         Assert.Equal(1, clicks);
     }
+
+    [Fact]
+    public void TheDirectionalPadWalksTheMenuAndSouthClicksTheSelectionInsteadOfJumping()
+    {
+        var clicked = new List<string>();
+        UiSlider slider = null!;
+        using var d = new Devices(scene =>
+        {
+            var canvas = scene.Create("Canvas");
+            canvas.Add<Canvas>();
+            foreach (var (name, y) in new[] { ("Easy", 200f), ("Medium", 0f), ("Hard", -200f) })
+            {
+                var b = scene.Create(name, canvas.Transform).Add<UiButton>();
+                b.Place(new Vector2(0.5f, 0.5f), new Vector2(0, y), new Vector2(300, 90));
+                b.Clicked += () => clicked.Add(name);
+            }
+            var faded = scene.Create("Continue", canvas.Transform).Add<UiButton>();   // dismissed: clear face, label thinned away
+            faded.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 400), new Vector2(300, 90));
+            faded.NormalColor = Cellblock.Platform.Rendering.Color.Clear;
+            scene.Create("ContinueLabel", faded.Transform).Add<UiText>().Text = "Continue";
+            faded.Owner.Transform.GetChild(0).Owner.Get<UiText>()!.FaceDilate = -1f;
+            slider = scene.Create("Brightness", canvas.Transform).Add<UiSlider>();
+            slider.Place(new Vector2(0.5f, 0.5f), new Vector2(600, 0), new Vector2(400, 40));
+            slider.SetValueWithoutNotify(0.5f);
+        });
+        var s = d.Snapshot;
+        s.GamepadAvailable = true;
+        var ui = UiSystem.Of(d.Host.Runtime);
+        void Tap(PadButton b)
+        {
+            s.SetButton(b, true);
+            d.Step();
+            s.SetButton(b, false);
+            d.Step();
+        }
+
+        d.Step();
+        Tap(PadButton.DPadDown);                    // nothing selected yet: the top control that can be seen
+        Assert.Equal("Easy", ui.Selected?.Owner.Name);
+        Tap(PadButton.DPadDown);
+        Assert.Equal("Medium", ui.Selected?.Owner.Name);
+        Tap(PadButton.DPadRight);                   // from Medium, the slider in line to the right
+        Assert.Equal("Brightness", ui.Selected?.Owner.Name);
+        Tap(PadButton.DPadRight);                   // on a slider, sideways steps the value
+        Assert.Equal(0.5f + UiSystem.SliderStep, slider.Value, 4);
+        Tap(PadButton.DPadLeft);
+        Assert.Equal(0.5f, slider.Value, 4);
+        Tap(PadButton.DPadUp);                      // the nearest control above, though off to the side
+        Assert.Equal("Easy", ui.Selected?.Owner.Name);
+        Tap(PadButton.DPadDown);                    // the one in line below, not the slider
+        Assert.Equal("Medium", ui.Selected?.Owner.Name);
+        Tap(PadButton.DPadDown);
+        Tap(PadButton.DPadDown);                    // nothing further down: stays
+        Assert.Equal("Hard", ui.Selected?.Owner.Name);
+        Tap(PadButton.DPadUp);
+
+        s.SetButton(PadButton.South, true);
+        Assert.Empty(d.Step().Down);                // clicks Medium, does not jump
+        s.SetButton(PadButton.South, false);
+        d.Step();
+        Assert.Equal(new[] { "Medium" }, clicked);
+
+        s.AddTouch(1, new Vector2(10, 10));         // a finger anywhere drops the pad's selection
+        d.Step();
+        s.Clear();
+        s.GamepadAvailable = true;
+        d.Step();
+        Assert.Null(ui.Selected);
+        s.SetButton(PadButton.South, true);
+        Assert.Equal(new[] { InputState.Jump }, d.Step().Down);
+        Assert.Equal(new[] { "Medium" }, clicked);
+    }
 }
