@@ -74,16 +74,14 @@ public sealed class AnimationClipBuilder
         for (int i = 0; i < _paths.Count; i++)
         {
             string path = _paths[i];
-            var pos = _positions.TryGetValue(path, out var p) ? p : new List<(float, Vector3)>();
-            var rot = _rotations.TryGetValue(path, out var r) ? r : new List<(float, Quaternion)>();
-            pos.Sort(static (a, b) => a.Item1.CompareTo(b.Item1));
-            rot.Sort(static (a, b) => a.Item1.CompareTo(b.Item1));
+            // Stable sorts: two keys at one time make a jump, and keep the order they were written in.
+            var pos = (_positions.TryGetValue(path, out var p) ? p : new List<(float, Vector3)>()).OrderBy(static k => k.Item1).ToArray();
+            var rot = (_rotations.TryGetValue(path, out var r) ? r : new List<(float, Quaternion)>()).OrderBy(static k => k.Item1).ToArray();
             tracks[i] = new AnimationTrack(path,
-                pos.ConvertAll(static k => k.Item1).ToArray(), pos.ConvertAll(static k => k.Item2).ToArray(),
-                rot.ConvertAll(static k => k.Item1).ToArray(), rot.ConvertAll(static k => k.Item2).ToArray());
+                Array.ConvertAll(pos, static k => k.Item1), Array.ConvertAll(pos, static k => k.Item2),
+                Array.ConvertAll(rot, static k => k.Item1), Array.ConvertAll(rot, static k => k.Item2));
         }
-        var events = _events.ToArray();
-        Array.Sort(events, static (a, b) => a.Time.CompareTo(b.Time));
+        var events = _events.OrderBy(static e => e.Time).ToArray();
         return new AnimationClip(_name, _length, _loop, tracks, events);
     }
 
