@@ -9,6 +9,7 @@ public static class Benchmarks
         ["ui"] = UiBench.Run,
         ["audio"] = AudioBench.Run,
         ["render"] = RenderBench.Run,
+        ["player"] = PlayerBench.Run,
     };
 
     public static int Run(string name, TextWriter output)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Cellblock.Game.Content.Prefabs;
 using Cellblock.Game.Content.Scenes;
+using Cellblock.Game.Content.Sounds;
 using Cellblock.Game.Player;
 using Cellblock.Platform.Audio;
 using Cellblock.Platform.Hosting;
@@ -69,6 +70,38 @@ public class PlayerPrefabTests
         host.StepSeconds(2.5f);
         Assert.Equal(PlayerTestScene.LedgeTop.Y, player.Transform.Position.Y, 1);
         Assert.True(player.Get<CharacterBody>()!.IsGrounded);
+    }
+
+    [Fact]
+    public void WalkingAcrossThePlayerTestRoomStepsOnConcreteThenMetalAndLightsTheFlashlight()
+    {
+        using var host = new HeadlessHost();
+        PlayerTestScene.Register(host.Runtime.Scenes);
+        host.Start(PlayerTestScene.Name);
+        var player = host.Runtime.Find("Player")!;
+        var steps = player.Get<AudioSource>()!;
+        var library = SoundLibrary.Shared;
+        var poolBefore = library.FootstepConcrete.ToArray();
+        var concrete = new HashSet<AudioClip>(library.FootstepConcrete);
+        var metal = new HashSet<AudioClip>(library.FootstepMetal);
+        var heard = new List<string>();
+        AudioClip? last = null;
+        host.Input.HoldAxis(InputState.Vertical, 1f);
+        for (int i = 0; i < 60 * 4; i++)
+        {
+            host.StepFrame();
+            if (steps.Clip == last || steps.Clip == null) continue;
+            last = steps.Clip;
+            if (concrete.Contains(last)) heard.Add("concrete");
+            else if (metal.Contains(last)) heard.Add("metal");
+        }
+        int firstMetal = heard.IndexOf("metal");
+        Assert.True(firstMetal > 0, string.Join(",", heard));
+        Assert.DoesNotContain("metal", heard.Take(firstMetal));
+        Assert.DoesNotContain("concrete", heard.Skip(firstMetal));
+        Assert.True(player.Get<PlayerController>()!.flashlight!.ActiveSelf, "walked through the flashlight volume");
+        // The library's own pools are not rotated by the player.
+        Assert.Equal(poolBefore, library.FootstepConcrete);
     }
 
     [Fact]

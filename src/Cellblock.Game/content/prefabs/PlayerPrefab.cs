@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cellblock.Game.Content.Sounds;
 using Cellblock.Game.Player;
 using Cellblock.Platform.Audio;
 using Cellblock.Platform.Core;
@@ -87,6 +88,14 @@ public static class PlayerPrefab
         movement.m_JumpBob = new LandingDip { BobDuration = 0.15f, BobAmount = 0.08f };
         movement.crouchImage = crouchIcon;
         movement.standImage = standIcon;
+        var sounds = SoundLibrary.Shared;
+        // Each player rotates its own copy of the pools.
+        movement.Footstep_Concrete = Copy(sounds.FootstepConcrete);
+        movement.Footstep_Metal = Copy(sounds.FootstepMetal);
+        movement.m_JumpSound = sounds.Jump;
+        movement.m_LandSound = sounds.Land;
+        movement.breathSlow = sounds.BreathSlow;
+        movement.breathFrantic = sounds.BreathFrantic;
 
         var look = player.Add<TouchLook>();
         look.player = player.Transform;
@@ -97,14 +106,23 @@ public static class PlayerPrefab
         controller.light = light;
         controller.flashlightCookie = ProceduralTextures.FlashlightCookie();
         controller.FlashlightButton = flashlightButton;
+        controller.flashlightClick = sounds.Click;
 
         var damage = camera.Add<Damage>();
         damage.damageImage = overlay;
+        damage.hitNoise = Copy(sounds.Hits);
 
         var focus = camera.Add<LookAtObj>();
         focus.Enabled = false;
 
         return player;
+    }
+
+    private static AudioClip[] Copy(IReadOnlyList<AudioClip> clips)
+    {
+        var copy = new AudioClip[clips.Count];
+        for (int i = 0; i < copy.Length; i++) copy[i] = clips[i];
+        return copy;
     }
 
     /// <summary>The main camera of a player built here.</summary>
