@@ -16,7 +16,7 @@ namespace Cellblock.Platform.Input;
 /// (<see cref="FingerIds.Mouse"/>) that lasts until the button is released; a left press anywhere
 /// else asks for the cursor to be captured. Real touches pass through with their phases.
 /// The directional pad moves the UI's selection; south clicks the selected control instead of
-/// jumping while there is one.
+/// jumping while there is one, and moving drops the selection.
 /// </summary>
 public sealed class DeviceMapper : IInputSource
 {
@@ -79,6 +79,8 @@ public sealed class DeviceMapper : IInputSource
         _wasMouseLeft = s.MouseLeft;
 
         MapAxes(state, s);
+        // Walking drops the menu selection, so south jumps again rather than clicking a control.
+        if (Ui?.Selected != null && (state.GetAxis(InputState.Horizontal) != 0f || state.GetAxis(InputState.Vertical) != 0f)) Ui.ClearSelection();
         bool pausePressed = MapButtons(state, s, mousePressed);
 
         AddRealTouches(state, s);

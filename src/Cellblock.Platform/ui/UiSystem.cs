@@ -68,6 +68,9 @@ public sealed class UiSystem : IFrameSystem
 
     public void RequestSubmit() => _submit = true;
 
+    /// <summary>Drops the gamepad's selection (the player went back to moving).</summary>
+    public void ClearSelection() => Selected = null;
+
     public void Run(FrameStage stage, float dt)
     {
         var input = _runtime.Input;

@@ -353,7 +353,14 @@ public class DeviceMapperTests
         d.Step();
         Assert.Equal(new[] { "Medium" }, clicked);
 
-        s.AddTouch(1, new Vector2(10, 10));         // a finger anywhere drops the pad's selection
+        Tap(PadButton.DPadDown);
+        s.LeftStick = new Vector2(0f, -1f);         // walking drops it
+        d.Step();
+        Assert.Null(ui.Selected);
+        s.LeftStick = Vector2.Zero;
+
+        Tap(PadButton.DPadDown);
+        s.AddTouch(1, new Vector2(10, 10));         // and so does a finger anywhere
         d.Step();
         s.Clear();
         s.GamepadAvailable = true;
