@@ -10,6 +10,7 @@ public static class Benchmarks
         ["audio"] = AudioBench.Run,
         ["render"] = RenderBench.Run,
         ["player"] = PlayerBench.Run,
+        ["nav"] = NavBench.Run,
     };
 
     public static int Run(string name, TextWriter output)

@@ -20,6 +20,7 @@ public sealed class NavAgent : Component
     public const float PlaceDistance = 3f;
 
     private readonly List<Vector3> _corners = new(16);
+    private readonly NavCorridor _corridor = new();
     private CapsuleCollider? _capsule;
     private int _node = -1;
     private int _corner;
@@ -106,7 +107,7 @@ public sealed class NavAgent : Component
         var mesh = nav.Mesh;
         if (_node < 0 && !Place(Transform.Position)) return false;
         int goal = mesh.Nearest(target, NavMeshSystem.GoalSearchDistance, out var goalPoint);
-        _status = nav.Finder.Plan(Transform.Position, _node, goal >= 0 ? goalPoint : target, goal, _corners);
+        _status = nav.Finder.Plan(Transform.Position, _node, goal >= 0 ? goalPoint : target, goal, _corners, _corridor);
         if (_status == NavMeshPathStatus.Invalid)
         {
             ResetPath();
@@ -122,6 +123,7 @@ public sealed class NavAgent : Component
     public void ResetPath()
     {
         _hasPath = false;
+        _corridor.Clear();
         _corners.Clear();
         _corner = 0;
         _remaining = 0f;

@@ -166,6 +166,11 @@ internal sealed class NavMeshBaker
         int x1 = System.Math.Min(_w - 1, (int)MathF.Floor((hi.X + widen - _ox) / _cs));
         int z0 = System.Math.Max(0, (int)MathF.Floor((lo.Z - widen - _oz) / _cs));
         int z1 = System.Math.Min(_d - 1, (int)MathF.Floor((hi.Z + widen - _oz) / _cs));
+        if (MathF.Abs(up.Y) > 1f - 1e-6f && MathF.Abs(rot.Y) < 1e-6f && MathF.Abs(rot.X) < 1e-6f && MathF.Abs(rot.Z) < 1e-6f)
+        {
+            RasteriseUpright(center, half, widen, x0, x1, z0, z1);
+            return;
+        }
         for (int z = z0; z <= z1; z++)
         {
             float wz = _oz + (z + 0.5f) * _cs;
@@ -191,6 +196,24 @@ internal sealed class NavMeshBaker
                 }
                 if (hit) AddSpan(z * _w + x, tmin, tmax, exitUp);
             }
+        }
+    }
+
+    /// <summary>The common case of a box that is not turned: every column it covers gets the same span.</summary>
+    private void RasteriseUpright(Vector3 center, Vector3 half, float widen, int x0, int x1, int z0, int z1)
+    {
+        float lx = center.X - half.X - widen, hx = center.X + half.X + widen;
+        float lz = center.Z - half.Z - widen, hz = center.Z + half.Z + widen;
+        // Column centres inside the widened footprint.
+        x0 = System.Math.Max(x0, (int)MathF.Ceiling((lx - _ox) / _cs - 0.5f));
+        x1 = System.Math.Min(x1, (int)MathF.Floor((hx - _ox) / _cs - 0.5f));
+        z0 = System.Math.Max(z0, (int)MathF.Ceiling((lz - _oz) / _cs - 0.5f));
+        z1 = System.Math.Min(z1, (int)MathF.Floor((hz - _oz) / _cs - 0.5f));
+        float bottom = center.Y - half.Y, top = center.Y + half.Y;
+        for (int z = z0; z <= z1; z++)
+        {
+            int row = z * _w;
+            for (int x = x0; x <= x1; x++) AddSpan(row + x, bottom, top, 1f);
         }
     }
 
@@ -294,15 +317,17 @@ internal sealed class NavMeshBaker
         float height = _s.AgentHeight;
         int cols = _w * _d;
         var start = new int[cols + 1];
-        var ys = new List<float>(cols);
-        var ceil = new List<float>(cols);
-        var colOf = new List<int>(cols);
+        int cap = System.Math.Max(16, _spanCount);
+        var ys = new float[cap];
+        var ceil = new float[cap];
+        var colOf = new int[cap];
+        int count = 0;
         var tmpMin = new float[64];
         var tmpMax = new float[64];
         var tmpNy = new float[64];
         for (int col = 0; col < cols; col++)
         {
-            start[col] = ys.Count;
+            start[col] = count;
             int n = 0;
             for (int s = _head[col]; s >= 0; s = _next[s])
             {
@@ -349,17 +374,18 @@ internal sealed class NavMeshBaker
                 float top = tmpMax[i];
                 float above = i + 1 < m ? tmpMin[i + 1] : float.PositiveInfinity;
                 if (tmpNy[i] < cosLimit || above - top < height) continue;
-                ys.Add(top);
-                ceil.Add(above);
-                colOf.Add(col);
+                ys[count] = top;
+                ceil[count] = above;
+                colOf[count] = col;
+                count++;
             }
         }
-        start[cols] = ys.Count;
+        start[cols] = count;
         data.ColumnStart = start;
-        data.NodeY = ys.ToArray();
-        _ceiling = ceil.ToArray();
-        data.NodeColumn = colOf.ToArray();
-        data.NodeCount = ys.Count;
+        data.NodeY = ys;
+        _ceiling = ceil;
+        data.NodeColumn = colOf;
+        data.NodeCount = count;
     }
 
     private float[] _ceiling = [];
@@ -368,26 +394,33 @@ internal sealed class NavMeshBaker
     {
         int n = data.NodeCount;
         var links = new int[n * 4];
-        Array.Fill(links, -1);
         float step = _s.StepHeight;
         float height = _s.AgentHeight;
+        var nodeY = data.NodeY;
+        var column = data.NodeColumn;
+        var colStart = data.ColumnStart;
+        var ceiling = _ceiling;
+        int w = _w, d = _d;
         for (int a = 0; a < n; a++)
         {
-            int col = data.NodeColumn[a];
-            int cx = col % _w, cz = col / _w;
+            int col = column[a];
+            int cx = col % w, cz = col / w;
+            float ya = nodeY[a], ca = ceiling[a];
             for (int dir = 0; dir < 4; dir++)
             {
-                int nx = cx + (dir == NavMeshData.PlusX ? 1 : dir == NavMeshData.MinusX ? -1 : 0);
-                int nz = cz + (dir == NavMeshData.PlusZ ? 1 : dir == NavMeshData.MinusZ ? -1 : 0);
-                if (nx < 0 || nz < 0 || nx >= _w || nz >= _d) continue;
-                int ncol = nz * _w + nx;
+                int ncol;
+                if (dir == NavMeshData.PlusX) { if (cx + 1 >= w) { links[a * 4 + dir] = -1; continue; } ncol = col + 1; }
+                else if (dir == NavMeshData.MinusX) { if (cx == 0) { links[a * 4 + dir] = -1; continue; } ncol = col - 1; }
+                else if (dir == NavMeshData.PlusZ) { if (cz + 1 >= d) { links[a * 4 + dir] = -1; continue; } ncol = col + w; }
+                else { if (cz == 0) { links[a * 4 + dir] = -1; continue; } ncol = col - w; }
                 int best = -1;
                 float bestDy = float.MaxValue;
-                for (int b = data.ColumnStart[ncol]; b < data.ColumnStart[ncol + 1]; b++)
+                for (int b = colStart[ncol], end = colStart[ncol + 1]; b < end; b++)
                 {
-                    float dy = MathF.Abs(data.NodeY[b] - data.NodeY[a]);
+                    float yb = nodeY[b];
+                    float dy = MathF.Abs(yb - ya);
                     if (dy > step || dy >= bestDy) continue;
-                    float room = MathF.Min(_ceiling[a], _ceiling[b]) - MathF.Max(data.NodeY[a], data.NodeY[b]);
+                    float room = MathF.Min(ca, ceiling[b]) - MathF.Max(ya, yb);
                     if (room < height) continue;
                     best = b;
                     bestDy = dy;
@@ -409,29 +442,33 @@ internal sealed class NavMeshBaker
     private void Erode(NavMeshData data)
     {
         int n = data.NodeCount;
+        var links = data.Links;
         var dist = new int[n];
         var queue = new int[n];
         int head = 0, tail = 0;
         for (int a = 0; a < n; a++)
         {
-            bool border = false;
-            for (int dir = 0; dir < 4; dir++) if (data.Links[a * 4 + dir] < 0) border = true;
-            if (border) { dist[a] = 1; queue[tail++] = a; }
-        }
-        while (head < tail)
-        {
-            int a = queue[head++];
-            for (int dir = 0; dir < 4; dir++)
-            {
-                int b = data.Links[a * 4 + dir];
-                if (b >= 0 && dist[b] == 0) { dist[b] = dist[a] + 1; queue[tail++] = b; }
-            }
+            int k = a * 4;
+            if (links[k] < 0 || links[k + 1] < 0 || links[k + 2] < 0 || links[k + 3] < 0) { dist[a] = 1; queue[tail++] = a; }
         }
         // Obstacles were already widened by part of a cell while rasterising; the rest of the radius
         // is kept to the nearest whole cell so that a one-metre doorway stays open to the default agent.
         float clearance = MathF.Max(0f, _s.AgentRadius - _cs * WidenCells);
         int keep = 1 + (int)MathF.Round(clearance / _cs);
-        var region = new int[n];
+        // Distances beyond the kept band do not matter: stop the search there.
+        while (head < tail)
+        {
+            int a = queue[head++];
+            int next = dist[a] + 1;
+            if (next > keep) continue;
+            int k = a * 4;
+            for (int dir = 0; dir < 4; dir++)
+            {
+                int b = links[k + dir];
+                if (b >= 0 && dist[b] == 0) { dist[b] = next; queue[tail++] = b; }
+            }
+        }
+        var region = dist; // reused: 0 kept, -1 dropped
         int walkable = 0;
         for (int a = 0; a < n; a++)
         {
@@ -440,11 +477,14 @@ internal sealed class NavMeshBaker
             if (ok) walkable++;
         }
         for (int a = 0; a < n; a++)
+        {
+            int k = a * 4;
             for (int dir = 0; dir < 4; dir++)
             {
-                int b = data.Links[a * 4 + dir];
-                if (region[a] < 0 || (b >= 0 && region[b] < 0)) data.Links[a * 4 + dir] = -1;
+                int b = links[k + dir];
+                if (region[a] < 0 || (b >= 0 && region[b] < 0)) links[k + dir] = -1;
             }
+        }
         data.NodeRegion = region;
         data.WalkableNodeCount = walkable;
     }

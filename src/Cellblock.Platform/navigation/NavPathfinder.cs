@@ -11,6 +11,9 @@ internal sealed class NavPathfinder
     /// <summary>How far path corners keep inside the ends of the portals they turn at.</summary>
     private const float EdgeInset = 0.03f;
 
+    /// <summary>Path buffers start this large (longer paths grow them once).</summary>
+    private const int PresizedCorners = 512;
+
     private readonly NavMeshData _m;
     private readonly float[] _g;
     private readonly int[] _parent;
@@ -40,16 +43,27 @@ internal sealed class NavPathfinder
         int cap = System.Math.Max(16, mesh.RegionAdjRegion.Length + r + 1);
         _heap = new int[cap];
         _heapKey = new float[cap];
+        _portals.Capacity = r + 2;
+        _left.Capacity = r + 3;
+        _right.Capacity = r + 3;
     }
 
     /// <summary>
     /// Plans from <paramref name="start"/> (on node <paramref name="startNode"/>) to the goal; an
     /// unreachable goal is replaced by the nearest point of the start's connected part.
     /// </summary>
-    public NavMeshPathStatus Plan(Vector3 start, int startNode, Vector3 goal, int goalNode, List<Vector3> corners)
+    public NavMeshPathStatus Plan(Vector3 start, int startNode, Vector3 goal, int goalNode, List<Vector3> corners, NavCorridor? corridor = null)
     {
         corners.Clear();
         var m = _m;
+        // Room for most paths up front, so that planning in the steady state allocates nothing.
+        int room = System.Math.Min(m.RegionCount + 3, PresizedCorners);
+        if (corners.Capacity < room) corners.Capacity = room;
+        if (corridor != null && corridor.Portals.Capacity < room)
+        {
+            corridor.Portals.Capacity = room;
+            corridor.Regions.Capacity = room;
+        }
         int sr = m.NodeRegion[startNode];
         var status = NavMeshPathStatus.Complete;
         if (goalNode < 0 || m.RegionComponent[m.NodeRegion[goalNode]] != m.RegionComponent[sr])
@@ -62,11 +76,42 @@ internal sealed class NavPathfinder
         corners.Add(start);
         if (sr != gr)
         {
-            if (!Search(sr, gr, start, goal)) return NavMeshPathStatus.Invalid;
+            if (!Reuse(corridor, sr, gr))
+            {
+                if (!Search(sr, gr, start, goal)) return NavMeshPathStatus.Invalid;
+                Keep(corridor, sr);
+            }
             Funnel(start, goal, sr, corners);
         }
+        else corridor?.Clear();
         if (Vector3.DistanceSquared(corners[^1], goal) > 1e-8f) corners.Add(goal);
         return status;
+    }
+
+    /// <summary>Takes the portals from the agent's corridor when it still leads from here to the goal's region.</summary>
+    private bool Reuse(NavCorridor? corridor, int sr, int gr)
+    {
+        if (corridor == null || corridor.Mesh != _m || corridor.Regions.Count < 2 || corridor.Regions[^1] != gr) return false;
+        int at = corridor.IndexOf(sr);
+        if (at < 0) return false;
+        _portals.Clear();
+        for (int i = at; i < corridor.Portals.Count; i++) _portals.Add(corridor.Portals[i]);
+        return true;
+    }
+
+    private void Keep(NavCorridor? corridor, int sr)
+    {
+        if (corridor == null) return;
+        corridor.Clear();
+        corridor.Mesh = _m;
+        corridor.Regions.Add(sr);
+        int r = sr;
+        for (int i = 0; i < _portals.Count; i++)
+        {
+            r = OtherSide(_portals[i], r);
+            corridor.Regions.Add(r);
+            corridor.Portals.Add(_portals[i]);
+        }
     }
 
     private bool Search(int sr, int gr, Vector3 start, Vector3 goal)
