@@ -15,7 +15,7 @@ public class SoundLibraryTests
     }
 
     /// <summary>Loops that sound without pause, so their level must carry on across the wrap.</summary>
-    public static TheoryData<string> SteadyLoops() => new() { "StormLoop", "Rain", "LiftHum", "SuspenseLoop", "FireCrackle", "Growl" };
+    public static TheoryData<string> SteadyLoops() => new() { "StormLoop", "Rain", "LiftHum", "SuspenseLoop", "FireCrackle", "Growl", "RadioStatic" };
 
     /// <summary>Loops with quiet between their sounds (breaths, bites, beats).</summary>
     public static TheoryData<string> BrokenLoops() => new() { "BreathSlow", "BreathFrantic", "Eating", "Heartbeat" };

@@ -75,6 +75,23 @@ public static class ImpactSounds
         return k.Mono(b, 0.95f);
     }
 
+    /// <summary>An explosion: a deep blast, a roar of debris and a long rumbling tail.</summary>
+    public static AudioClip Explosion(SoundKit k)
+    {
+        const float seconds = 4.5f;
+        var b = k.Buffer(seconds);
+        var osc = new Oscillator();
+        var blast = k.Buffer(2f);
+        blast.Add(t => osc.Sine(30f * (1f + 3f * Envelopes.Decay(t, 0.03f))) * Envelopes.Decay(t, 0.45f));
+        b.Add(blast, 0f, 1.2f);
+        var roar = k.Noise.BrownBuffer(seconds);
+        Svf.Filter(roar, FilterKind.LowPass, t => 2500f * Envelopes.Decay(t, 0.4f) + 150f);
+        roar.Shape(t => Envelopes.AttackDecay(t, 0.01f, 1.1f));
+        b.Add(roar, 0f, 1.5f);
+        b.Add(Crash(k, 2.5f), 0.05f, 0.6f);
+        return k.Mono(b, 0.95f);
+    }
+
     /// <summary>Something large breaking apart: a crunch, debris and rattling parts.</summary>
     public static AudioClip Collapse(SoundKit k) => k.Mono(Crash(k, 2.5f), 0.95f);
 

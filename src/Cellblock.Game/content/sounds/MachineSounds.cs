@@ -30,6 +30,28 @@ public static class MachineSounds
         return k.MonoLoop(b, 0.6f);
     }
 
+    /// <summary>A radio between stations: crackling static with a voice fading in and out under it; loops.</summary>
+    public static AudioClip RadioStatic(SoundKit k)
+    {
+        const float seconds = 5f, fade = 0.8f;
+        var b = k.Noise.WhiteBuffer(seconds + fade);
+        Svf.Filter(b, FilterKind.HighPass, 350f);
+        Svf.Filter(b, FilterKind.LowPass, 3800f);
+        b.Shape(t => 0.25f + 0.1f * MathF.Sin(t * 5.3f));
+        for (int i = 0; i < (int)((seconds + fade) * 25f); i++)
+        {
+            var crackle = k.Noise.WhiteBuffer(0.006f);
+            crackle.Shape(t => Envelopes.Decay(t, 0.001f));
+            b.Add(crackle, k.Range(0f, seconds + fade - 0.01f), k.Range(0.3f, 1f));
+        }
+        var voice = VoiceSounds.Speech(k, seconds + fade, 0.3f);
+        Svf.Filter(voice, FilterKind.BandPass, 1200f, 0.8f);
+        voice.Shape(t => 0.5f + 0.5f * MathF.Sin(t * 1.1f));
+        b.Add(voice, 0f, 1.5f);
+        b.MakeLoop(fade);
+        return k.MonoLoop(b, 0.7f);
+    }
+
     /// <summary>The arrival chime: one bright bell note with a soft attack.</summary>
     public static AudioClip LiftDing(SoundKit k)
     {

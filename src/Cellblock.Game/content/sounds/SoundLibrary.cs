@@ -38,12 +38,14 @@ public sealed class SoundLibrary
         Add("WaterDrop", WeatherSounds.WaterDrop);
         Add("LiftHum", MachineSounds.LiftHum);
         Add("LiftDing", MachineSounds.LiftDing);
+        Add("RadioStatic", MachineSounds.RadioStatic);
         Add("SuspenseLoop", MusicSounds.SuspenseLoop);
         Add("Heartbeat", MusicSounds.Heartbeat);
         Add("ScareSting", MusicSounds.ScareSting);
         Add("FireCrackle", FireSounds.FireCrackle);
         Add("FallingRumble", ImpactSounds.FallingRumble);
         Add("Collapse", ImpactSounds.Collapse);
+        Add("Explosion", ImpactSounds.Explosion);
         Group("Hit", 3, ImpactSounds.Hit);
         Add("HammerBlow", ImpactSounds.HammerBlow);
         Add("Click", ImpactSounds.Click);
@@ -55,6 +57,7 @@ public sealed class SoundLibrary
         Add("Eating", VoiceSounds.Eating);
         Add("Hurt", VoiceSounds.Hurt);
         Add("Murmur", VoiceSounds.Murmur);
+        Add("Whisper", VoiceSounds.Whisper);
     }
 
     public int Seed { get; }
@@ -116,12 +119,14 @@ public sealed class SoundLibrary
     public AudioClip WaterDrop => Get("WaterDrop");
     public AudioClip LiftHum => Get("LiftHum");
     public AudioClip LiftDing => Get("LiftDing");
+    public AudioClip RadioStatic => Get("RadioStatic");
     public AudioClip SuspenseLoop => Get("SuspenseLoop");
     public AudioClip Heartbeat => Get("Heartbeat");
     public AudioClip ScareSting => Get("ScareSting");
     public AudioClip FireCrackle => Get("FireCrackle");
     public AudioClip FallingRumble => Get("FallingRumble");
     public AudioClip Collapse => Get("Collapse");
+    public AudioClip Explosion => Get("Explosion");
     public AudioClip Hit => Get("Hit1");
     public AudioClip HammerBlow => Get("HammerBlow");
     public AudioClip Click => Get("Click");
@@ -133,6 +138,7 @@ public sealed class SoundLibrary
     public AudioClip Eating => Get("Eating");
     public AudioClip Hurt => Get("Hurt");
     public AudioClip Murmur => Get("Murmur");
+    public AudioClip Whisper => Get("Whisper");
 
     private void Add(string name, Func<SoundKit, AudioClip> recipe)
     {

@@ -99,24 +99,29 @@ public static class VoiceSounds
     }
 
     /// <summary>A murmur of speech-like syllables, low and hoarse: the stand-in for spoken lines.</summary>
-    public static AudioClip Murmur(SoundKit k)
+    public static AudioClip Murmur(SoundKit k) => k.Mono(Speech(k, 2.6f, breathiness: 0.25f), 0.85f);
+
+    /// <summary>The same babble breathed without voice: a whisper.</summary>
+    public static AudioClip Whisper(SoundKit k) => k.Mono(Speech(k, 2.2f, breathiness: 1f), 0.7f);
+
+    /// <summary>Syllables at about 4.5 a second gliding between random vowels, the pitch falling like a sentence.</summary>
+    public static SynthBuffer Speech(SoundKit k, float seconds, float breathiness)
     {
-        const float seconds = 2.6f;
+        const float syllables = 4.5f;
         var vowels = new[] { FormantVoice.A, FormantVoice.E, FormantVoice.I, FormantVoice.O, FormantVoice.U };
-        int count = (int)(seconds * 4.5f) + 1;
+        int count = (int)(seconds * syllables) + 2;
         var sequence = new (float, float, float)[count];
         for (int i = 0; i < count; i++) sequence[i] = vowels[k.Random.Range(0, vowels.Length)];
         float pitch = k.Range(105f, 130f);
-        var b = k.Voice.Render(seconds,
+        return k.Voice.Render(seconds,
             t => pitch * (1.1f - 0.2f * t / seconds) + 8f * MathF.Sin(t * 3f),
             t =>
             {
-                float s = t * 4.5f;
+                float s = t * syllables;
                 int i = System.Math.Min((int)s, count - 2);
                 return FormantVoice.Vowel(sequence[i], sequence[i + 1], Envelopes.Rise(s - i, 0.5f, 1f));
             },
-            t => (0.35f + 0.65f * MathF.Abs(MathF.Sin(t * 4.5f * MathF.PI))) * Envelopes.Rise(t, 0f, 0.05f) * (1f - Envelopes.Rise(t, seconds - 0.2f, seconds)),
-            t => 0.25f + 0.2f * MathF.Abs(MathF.Sin(t * 9f)));
-        return k.Mono(b, 0.85f);
+            t => (0.35f + 0.65f * MathF.Abs(MathF.Sin(t * syllables * MathF.PI))) * Envelopes.Rise(t, 0f, 0.05f) * (1f - Envelopes.Rise(t, seconds - 0.2f, seconds)),
+            t => System.Math.Clamp(breathiness + 0.2f * MathF.Abs(MathF.Sin(t * 9f)), 0f, 1f));
     }
 }
