@@ -20,7 +20,7 @@ public sealed class AnimatorControllerBuilder
         public string Name = "";
         public float Weight = 1f;
         public readonly List<(string Name, AnimationClip? Clip, float Speed, string? SpeedParameter)> States = new();
-        public readonly List<(string? From, string To, TransitionBuilder Spec)> Transitions = new();
+        public readonly List<(string? From, string To, TransitionBuilder Settings)> Transitions = new();
         public string? Default;
     }
 
@@ -72,18 +72,18 @@ public sealed class AnimatorControllerBuilder
 
     public AnimatorControllerBuilder Transition(string from, string to, Action<TransitionBuilder>? configure = null)
     {
-        var spec = new TransitionBuilder();
-        configure?.Invoke(spec);
-        Current.Transitions.Add((from, to, spec));
+        var settings = new TransitionBuilder();
+        configure?.Invoke(settings);
+        Current.Transitions.Add((from, to, settings));
         return this;
     }
 
     /// <summary>A transition that may leave whatever state the layer is in (checked before the state's own).</summary>
     public AnimatorControllerBuilder AnyState(string to, Action<TransitionBuilder>? configure = null)
     {
-        var spec = new TransitionBuilder();
-        configure?.Invoke(spec);
-        Current.Transitions.Add((null, to, spec));
+        var settings = new TransitionBuilder();
+        configure?.Invoke(settings);
+        Current.Transitions.Add((null, to, settings));
         return this;
     }
 
@@ -116,9 +116,9 @@ public sealed class AnimatorControllerBuilder
             }
             var own = new List<AnimatorTransition>();
             var any = new List<AnimatorTransition>();
-            foreach (var (from, to, spec) in draft.Transitions)
+            foreach (var (from, to, settings) in draft.Transitions)
             {
-                var t = spec.Build(from == null ? -1 : StateIndex(from), StateIndex(to), parameters, _name);
+                var t = settings.Build(from == null ? -1 : StateIndex(from), StateIndex(to), parameters, _name);
                 (from == null ? any : own).Add(t);
             }
             int def = draft.Default == null ? 0 : StateIndex(draft.Default);
