@@ -11,6 +11,7 @@ public static class Benchmarks
         ["render"] = RenderBench.Run,
         ["player"] = PlayerBench.Run,
         ["nav"] = NavBench.Run,
+        ["physics"] = PhysicsBench.Run,
     };
 
     public static int Run(string name, TextWriter output)
