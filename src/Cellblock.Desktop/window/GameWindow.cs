@@ -49,6 +49,7 @@ public sealed class GameWindow
     {
         new Cellblock.Desktop.Input.DesktopInput(),
         new Cellblock.Desktop.Ui.UiLayer(),
+        new Cellblock.Desktop.Audio.AudioLayer(),
     };
 
     /// <summary>Opens the window and runs until it is closed or the frame limit is reached; the exit code.</summary>
