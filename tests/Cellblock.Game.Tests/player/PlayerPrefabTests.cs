@@ -130,4 +130,50 @@ public class PlayerPrefabTests
         host.StepSeconds(PlayerTestDemo.End - PlayerTestDemo.FlashlightAt);
         Assert.Contains(host.LogLines, l => l.StartsWith("PlayerTestDemo: Done"));
     }
+
+    [Fact]
+    public void TheDesktopKeysAndMouseDriveThePlayer()
+    {
+        using var host = new HeadlessHost();
+        PlayerTestScene.Register(host.Runtime.Scenes);
+        var devices = new DeviceMapper();
+        host.Runtime.InputSource = devices;
+        host.Start(PlayerTestScene.Name);
+        var keys = devices.Snapshot;
+        var player = host.Runtime.Find("Player")!;
+        var movement = player.Get<FirstPersonController>()!;
+        var controller = player.Get<PlayerController>()!;
+        host.StepSeconds(0.3f);
+
+        var start = player.Transform.Position;
+        keys.SetKey(DeviceKey.W, true);
+        host.StepSeconds(1f);
+        keys.SetKey(DeviceKey.W, false);
+        Assert.InRange(player.Transform.Position.Z - start.Z, 2.7f, 3.3f);
+
+        keys.CursorCaptured = true;
+        for (int i = 0; i < 20; i++)
+        {
+            keys.MouseDelta = new Vector2(20f, 0f);
+            host.StepFrame();
+        }
+        keys.MouseDelta = Vector2.Zero;
+        host.StepSeconds(0.5f);
+        float yaw = Rotations.Wrap180(player.Transform.EulerAngles.Y);
+        Assert.True(yaw > 5f, $"the mouse turned the player to {yaw} degrees");
+
+        keys.SetKey(DeviceKey.C, true);
+        host.StepFrame();
+        keys.SetKey(DeviceKey.C, false);
+        Assert.True(movement.getCrouch());
+        keys.SetKey(DeviceKey.LeftShift, true);
+        host.StepFrames(3);
+        keys.SetKey(DeviceKey.LeftShift, false);
+        Assert.False(movement.getCrouch());
+
+        keys.SetKey(DeviceKey.F, true);
+        host.StepFrame();
+        keys.SetKey(DeviceKey.F, false);
+        Assert.True(controller.flashlight!.ActiveSelf);
+    }
 }
