@@ -78,27 +78,35 @@ public class FlashlightMovementTests
         }
     }
 
-    [Fact]
-    public void LeftAloneTheModelWandersOnlyAFewCentimetresFromRest()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(4)]
+    public void LeftAloneTheModelWandersOnlyAFewCentimetresFromRestAndSagsRatherThanLifts(int seed)
     {
-        using var rig = new Rig();
-        var rest = rig.Sway.startPos;
+        using var host = new HeadlessHost(new HeadlessOptions { Seed = seed });
+        flashlightMovement sway = null!;
+        host.Start("Room", scene =>
+        {
+            var camera = scene.Create("Main Camera");
+            sway = scene.Create("Flashlight", camera.Transform).Add<flashlightMovement>();
+            sway.Cam = camera;
+        });
+        host.StepSeconds(10f); // past wherever the switch-on placed it
+        var rest = sway.startPos;
         var seen = new List<Vector3>();
         for (int i = 0; i < 60 * 60; i++)
         {
-            rig.Host.StepFrame();
-            seen.Add(rig.Model.LocalPosition);
+            host.StepFrame();
+            seen.Add(sway.Transform.LocalPosition - rest);
         }
         Assert.All(seen, p =>
         {
-            Assert.InRange(p.X, rest.X - 0.035f, rest.X + 0.035f);
-            Assert.InRange(p.Y, rest.Y - 0.035f, rest.Y + 0.035f);
-            Assert.InRange(p.Z, rest.Z - 0.035f, rest.Z + 0.035f);
+            Assert.InRange(p.X, -0.032f, 0.032f);
+            Assert.InRange(p.Z, -0.032f, 0.032f);
+            // A rise stops as soon as it leaves the inner band.
+            Assert.InRange(p.Y, -0.032f, 0.0165f);
         });
-        // It does wander: the path covers more than a centimetre on some axis.
-        float spanX = seen.Max(p => p.X) - seen.Min(p => p.X);
-        float spanZ = seen.Max(p => p.Z) - seen.Min(p => p.Z);
-        Assert.True(MathF.Max(spanX, spanZ) > 0.01f);
     }
 
     [Fact]

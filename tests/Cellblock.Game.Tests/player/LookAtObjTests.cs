@@ -88,8 +88,9 @@ public class LookAtObjTests
         using var rig = new Rig(new Vector3(10, 1.5f, 0));
         rig.Host.StepSeconds(0.5f);
         rig.Look.Enabled = false;
-        // Meanwhile something else turns the player away (touch look, a cutscene).
+        // Meanwhile something else turns the player away and tips the view down (touch look, a cutscene).
         rig.Player.EulerAngles = new Vector3(0, 300, 0);
+        rig.Camera.LocalEulerAngles = new Vector3(40, 0, 0);
         rig.Host.StepSeconds(0.5f);
         Assert.Equal(300f, rig.Player.EulerAngles.Y, 2);
 
@@ -99,5 +100,6 @@ public class LookAtObjTests
         float step = before - rig.RemainingDegrees;
         Assert.InRange(step, 0f, 3f); // one small eased step, no jump back to the old rotation
         Assert.InRange(rig.Player.EulerAngles.Y, 300f, 304f);
+        Assert.InRange(rig.Camera.EulerAngles.X, 37f, 40f);
     }
 }

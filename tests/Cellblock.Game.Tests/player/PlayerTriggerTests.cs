@@ -123,10 +123,10 @@ public class PlayerTriggerTests
     }
 
     [Theory]
-    [InlineData(ActivateLook.LookTriggerName, true, false, true)]
-    [InlineData(ActivateLook.CrouchTriggerName, false, true, true)]
-    [InlineData("LookTriggerOld", false, false, false)]
-    public void ATutorialVolumeFiresOnceByItsName(string name, bool looks, bool showsCrouch, bool fires)
+    [InlineData(ActivateLook.LookTriggerName, true, false, true, true)]
+    [InlineData(ActivateLook.CrouchTriggerName, false, true, true, false)]
+    [InlineData("LookTriggerOld", false, false, false, false)]
+    public void ATutorialVolumeFiresOnceByItsName(string name, bool looks, bool showsCrouch, bool fires, bool withMission)
     {
         using var rig = new MovementRig(extras: scene => Volume(scene, name, 2f, depth: 1f));
         var look = rig.Player.Add<TouchLook>();
@@ -139,9 +139,10 @@ public class PlayerTriggerTests
         var tutorial = volume.Add<ActivateLook>();
         tutorial.player = rig.Player;
         tutorial.crouch = crouchControl;
-        // A mission text switches its own volume off when entered, so the inert case goes without one.
+        // A mission text switches its own volume off when entered, so only one case carries one:
+        // the others show that the tutorial volume itself fires once or stays armed.
         MissionText? mission = null;
-        if (fires)
+        if (withMission)
         {
             mission = volume.Add<MissionText>();
             mission.Enabled = false;
