@@ -190,3 +190,30 @@ public class CharacterBodyTests
         Assert.Equal("Floor", hit.Object.Name);
     }
 }
+
+public class SlopeTests
+{
+    [Theory]
+    [InlineData(30f, true)]
+    [InlineData(60f, false)]
+    public void ABodyWalksUpASlopeWithinTheLimitAndNotASteeperOne(float degrees, bool climbs)
+    {
+        using var host = Host();
+        CharacterBody body = null!;
+        float top = 0f;
+        host.Start("Ramp", s =>
+        {
+            Floor(s);
+            top = Ramps.Build(s, degrees);
+            body = Body(s, Vector3.Zero);
+            body.Owner.Add<Walker>().Velocity = new Vector3(0f, 0f, 2f);
+        });
+        host.StepSeconds(4.5f); // 9 m: onto the landing, short of its far end
+        if (climbs)
+        {
+            Assert.InRange(body.Transform.Position.Y, top - 0.05f, top + 0.05f);
+            Assert.True(body.IsGrounded);
+        }
+        else Assert.True(body.Transform.Position.Y < 0.5f, $"climbed to {body.Transform.Position.Y}");
+    }
+}

@@ -77,3 +77,24 @@ internal sealed class Walker : Component
         Flags = body.Move((Velocity + new Vector3(0f, Gravity ? _fall : 0f, 0f)) * dt);
     }
 }
+
+internal static class Ramps
+{
+    /// <summary>
+    /// A 6 m ramp, 2 m wide, rising toward +z from the floor at z = 1 at <paramref name="degrees"/>, with a
+    /// landing at its top; returns the landing's height.
+    /// </summary>
+    public static float Build(Cellblock.Platform.Core.Scene s, float degrees)
+    {
+        float a = degrees * MathF.PI / 180f;
+        float sin = MathF.Sin(a), cos = MathF.Cos(a);
+        // The top face's lower edge meets the floor at z = 1.
+        var center = new Vector3(0f, 3f * sin - 0.1f * cos, 1f + 3f * cos + 0.1f * sin);
+        var ramp = PhysicsFixture.Box(s, "Ramp", center, new Vector3(2f, 0.2f, 6f));
+        ramp.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -a);
+        float top = 6f * sin;
+        float end = 1f + 6f * cos;
+        PhysicsFixture.Box(s, "Landing", new Vector3(0f, top / 2f, end + 2f), new Vector3(2f, top, 4f));
+        return top;
+    }
+}

@@ -1,0 +1,117 @@
+using System.Numerics;
+using Cellblock.Platform.Navigation;
+using Cellblock.Platform.Physics;
+using Cellblock.Platform.Tests.Physics;
+using static Cellblock.Platform.Tests.Navigation.NavFixture;
+using static Cellblock.Platform.Tests.Physics.PhysicsFixture;
+
+namespace Cellblock.Platform.Tests.Navigation;
+
+public class NavMeshSystemTests
+{
+    [Fact]
+    public void SamplePositionFindsTheNearestWalkablePointOnEitherStorey()
+    {
+        using var host = Host();
+        host.Start("Block", TwoStoreys);
+        var nav = NavMeshSystem.Of(host.Runtime);
+        Assert.True(nav.SamplePosition(new Vector3(5f, 0.5f, -5f), 1f, out var hit));
+        Assert.True(Vector3.Distance(new Vector3(5f, 0f, -5f), hit) < 1e-4f);
+        Assert.True(nav.SamplePosition(new Vector3(5f, 3.4f, 8f), 1f, out hit));
+        Assert.Equal(3f, hit.Y, 3);                        // the upper storey, not the ground below it
+        Assert.True(nav.SamplePosition(new Vector3(5f, 2.5f, 8f), 1f, out hit));
+        Assert.Equal(3f, hit.Y, 3);
+        Assert.False(nav.SamplePosition(new Vector3(5f, 10f, 8f), 2f, out _));
+        // Inside the stair's solid body: the nearest cells are on the steps or beside them.
+        Assert.True(nav.SamplePosition(new Vector3(0f, 1f, 1f), 2f, out hit));
+        Assert.True(Vector3.Distance(new Vector3(0f, 1f, 1f), hit) < 1f);
+    }
+
+    [Fact]
+    public void CalculatePathGivesCornersFromStartToGoalAndMarksPartialPaths()
+    {
+        using var host = Host();
+        host.Start("Yard", s =>
+        {
+            Floor(s);
+            Box(s, "Tower", new Vector3(8f, 1f, 0f), new Vector3(4f, 2f, 4f));
+        });
+        var nav = NavMeshSystem.Of(host.Runtime);
+        var path = new NavMeshPath();
+        Assert.True(nav.CalculatePath(new Vector3(-5f, 0f, 0f), new Vector3(-5f, 0f, 6f), path));
+        Assert.Equal(NavMeshPathStatus.Complete, path.Status);
+        Assert.Equal(6f, path.Length, 2);
+        Assert.True(nav.CalculatePath(new Vector3(-5f, 0f, 0f), new Vector3(8f, 2f, 0f), path));
+        Assert.Equal(NavMeshPathStatus.Partial, path.Status);
+        Assert.InRange(path.Corners[^1].X, 5.2f, 6f);
+        Assert.False(nav.CalculatePath(new Vector3(-5f, 30f, 0f), Vector3.Zero, path));
+        Assert.Equal(NavMeshPathStatus.Invalid, path.Status);
+    }
+
+    [Fact]
+    public void AnAgentWalksUpARampAndOverAFloorMadeOfTriangles()
+    {
+        using var host = Host();
+        NavAgent agent = null!;
+        float top = 0f;
+        host.Start("Ramp", s =>
+        {
+            var floor = s.Create("Floor");
+            floor.IsStatic = true;
+            floor.Add<MeshCollider>().SetTriangles(
+                [new(-10f, 0f, -10f), new(10f, 0f, -10f), new(10f, 0f, 10f), new(-10f, 0f, 10f)],
+                [0, 2, 1, 0, 3, 2]);
+            top = Ramps.Build(s, 25f);
+            agent = Agent(s, new Vector3(0f, 0f, -5f));
+        });
+        var goal = new Vector3(0f, top, 8.5f);
+        Assert.True(agent.SetDestination(goal));
+        Assert.Equal(NavMeshPathStatus.Complete, agent.PathStatus);
+        host.StepSeconds(8f);
+        Assert.True(Flat(agent.Transform.Position, goal) < 0.05f, $"ended at {agent.Transform.Position}");
+        Assert.Equal(top, agent.Transform.Position.Y, 1);
+    }
+
+    [Fact]
+    public void EachSceneLoadBakesTheNewScenesGeometry()
+    {
+        using var host = Host();
+        NavAgent agent = null!;
+        host.Scene("Open", s =>
+        {
+            Floor(s);
+            agent = Agent(s, new Vector3(0f, 0f, -4f));
+        });
+        host.Scene("Walled", s =>
+        {
+            Floor(s);
+            Box(s, "Wall", new Vector3(0f, 1f, 0f), new Vector3(40f, 2f, 0.3f));
+            agent = Agent(s, new Vector3(0f, 0f, -4f));
+        });
+        host.Start("Open");
+        Assert.True(agent.SetDestination(new Vector3(0f, 0f, 4f)));
+        Assert.Equal(NavMeshPathStatus.Complete, agent.PathStatus);
+
+        host.Runtime.Scenes.Load("Walled");
+        host.StepFrame();
+        Assert.True(agent.SetDestination(new Vector3(0f, 0f, 4f)));
+        Assert.Equal(NavMeshPathStatus.Partial, agent.PathStatus);
+    }
+
+    [Fact]
+    public void TriggersAndNonStaticObjectsAreNotWalkedOn()
+    {
+        using var host = Host();
+        host.Start("Yard", s =>
+        {
+            Floor(s);
+            Box(s, "Crate", new Vector3(0f, 0.5f, 0f), new Vector3(2f, 1f, 2f), isStatic: false);
+            var zone = Box(s, "Zone", new Vector3(5f, 0.5f, 0f), new Vector3(2f, 1f, 2f));
+            zone.IsTrigger = true;
+        });
+        var nav = NavMeshSystem.Of(host.Runtime);
+        Assert.True(nav.SamplePosition(new Vector3(0f, 1.2f, 0f), 0.5f, out var hit) == false || hit.Y < 0.5f);
+        Assert.True(nav.SamplePosition(new Vector3(5f, 0.2f, 0f), 0.5f, out hit));
+        Assert.Equal(0f, hit.Y, 3);                        // the floor inside the trigger is walkable
+    }
+}
