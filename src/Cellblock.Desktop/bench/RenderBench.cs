@@ -55,8 +55,9 @@ public static class RenderBench
                     // The same frames at every level: the view starts over from the same place.
                     heavy.Runtime.Scenes.LoadNow("BurningHall");
                     quality.SetLevel(level);
-                    double ms = Measure(heavy, renderer);
+                    double ms = Measure(heavy, renderer, out double bytes);
                     output.WriteLine($"render.level{level}_ms={ms:F2}");
+                    if (level == QualitySettings.LevelCount - 1) output.WriteLine($"render.frame_alloc_bytes={bytes:F1}");
                 }
             }
             using (var empty = new HeadlessHost(new HeadlessOptions { RethrowExceptions = true }))
@@ -74,8 +75,11 @@ public static class RenderBench
     }
 
     /// <summary>Average time of the render, present and buffer swap of a frame (the simulation step is not counted).</summary>
-    private static double Measure(HeadlessHost host, SceneRenderer renderer)
+    private static double Measure(HeadlessHost host, SceneRenderer renderer) => Measure(host, renderer, out _);
+
+    private static double Measure(HeadlessHost host, SceneRenderer renderer, out double bytesPerFrame)
     {
+        long bytes = 0;
         var world = RenderWorld.Of(host.Runtime);
         world.HasWindow = true;
         world.Display.SetWindowSize(Width, Height);
@@ -83,13 +87,16 @@ public static class RenderBench
         for (int f = 0; f < WarmupFrames + MeasuredFrames; f++)
         {
             host.StepFrame();
+            long before = GC.GetAllocatedBytesForCurrentThread();
             if (f >= WarmupFrames) sw.Start();
             renderer.Render(host.Runtime);
             Raylib.BeginDrawing();
             renderer.Present(Width, Height, world.Quality);
             Raylib.EndDrawing();
             sw.Stop();
+            if (f >= WarmupFrames) bytes += GC.GetAllocatedBytesForCurrentThread() - before;
         }
+        bytesPerFrame = bytes / (double)MeasuredFrames;
         return sw.Elapsed.TotalMilliseconds / MeasuredFrames;
     }
 

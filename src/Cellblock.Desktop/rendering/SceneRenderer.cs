@@ -89,6 +89,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _blitter.BeginFrame(world);
         ApplyQuality(world.Quality);
         EnsureTargets(world.Display.RenderWidth, world.Display.RenderHeight);
+        KeepUploaded(world);
         var scene = _scene!;
         var cam = world.MainCamera;
         if (cam == null)
@@ -123,6 +124,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _shown = _final;
         }
         else _shown = scene;
+    }
+
+    /// <summary>
+    /// Uploads the meshes and textures of every renderer that is switched on, seen or not, so that
+    /// turning round never stalls on an upload and nothing of the current scene is dropped from
+    /// the cache; only what no renderer uses any more ages out.
+    /// </summary>
+    private void KeepUploaded(RenderWorld world)
+    {
+        var renderers = world.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.Mesh == null || r.Mesh.TriangleCount == 0) continue;
+            _cache.Get(r.Mesh);
+            var tex = r.SharedMaterial?.MainTexture;
+            if (tex != null) _cache.Get(tex);
+        }
     }
 
     /// <summary>Scales the finished picture to the window (call between BeginDrawing and EndDrawing).</summary>
@@ -250,7 +269,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!r.CastShadows || r.Mesh == null || !r.IsActiveAndEnabled) continue;
+            if (!r.CastShadows || r.Mesh == null || r.Mesh.TriangleCount == 0 || !r.IsActiveAndEnabled) continue;
             var m = r.SharedMaterial;
             if (m != null && m.Transparent) continue;
             var b = r.WorldBounds;
@@ -348,7 +367,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!r.IsVisible || r.Mesh == null) continue;
+            if (!r.IsVisible || r.Mesh == null || r.Mesh.TriangleCount == 0) continue;
             var m = r.SharedMaterial;
             if (m != null && m.Transparent)
             {

@@ -90,6 +90,7 @@ public sealed class GameWindow
             Console.Error.WriteLine("The window could not be opened (no OpenGL 3.3 driver?); run with --headless instead.");
             return 4;
         }
+        bool layersLoaded = false;
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
@@ -97,8 +98,14 @@ public sealed class GameWindow
             int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
             Raylib.SetTargetFPS(refresh > 0 ? refresh : FallbackFrameRate);
             if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
-            _renderer.Load();
+            try { _renderer.Load(); }
+            catch (InvalidOperationException e)
+            {
+                Console.Error.WriteLine(e.Message + " The game needs OpenGL 3.3; run with --headless instead.");
+                return 4;
+            }
             foreach (var layer in Layers) layer.Load(this);
+            layersLoaded = true;
 
             var world = RenderWorld.Of(Runtime);
             world.HasWindow = true;
@@ -106,6 +113,7 @@ public sealed class GameWindow
             Runtime.Scenes.LoadNow(firstScene);
 
             long limit = _options.Frames ?? long.MaxValue;
+            int exitCode = 0;
             while (!Raylib.WindowShouldClose() && Runtime.Time.FrameCount < limit)
             {
                 HandleWindowKeys();
@@ -119,16 +127,20 @@ public sealed class GameWindow
                 _renderer.Present(Width, Height, world.Quality);
                 _video.Draw(Runtime, Width, Height);
                 foreach (var layer in Layers) layer.Draw(Runtime, Width, Height);
-                if (_options.ScreenshotFile != null && Runtime.Time.FrameCount >= limit) SaveScreenshot(_options.ScreenshotFile);
+                if (_options.ScreenshotFile != null && Runtime.Time.FrameCount >= limit)
+                {
+                    if (!SaveScreenshot(_options.ScreenshotFile)) exitCode = 1;
+                }
                 else if (_pendingScreenshot != null) SaveScreenshot(_pendingScreenshot);
                 _pendingScreenshot = null;
                 Raylib.EndDrawing();
             }
-            return 0;
+            return exitCode;
         }
         finally
         {
-            foreach (var layer in Layers) layer.Unload();
+            if (layersLoaded)
+                foreach (var layer in Layers) layer.Unload();
             _video.Dispose();
             _renderer.Dispose();
             Raylib.CloseWindow();
@@ -153,15 +165,24 @@ public sealed class GameWindow
             _pendingScreenshot = ScreenshotPath.Next(SettingsFolder, DateTime.Now);
     }
 
-    /// <summary>Writes what has been drawn so far this frame to a PNG file.</summary>
-    private void SaveScreenshot(string path)
+    /// <summary>Writes what has been drawn so far this frame to a PNG file; false if it could not be written.</summary>
+    private bool SaveScreenshot(string path)
     {
         Rlgl.DrawRenderBatchActive();
-        string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (folder != null) Directory.CreateDirectory(folder);
+        try
+        {
+            string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (folder != null) Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Runtime.Log.Write($"The screenshot could not be written to {path}: {e.Message}");
+            return false;
+        }
         var image = Raylib.LoadImageFromScreen();
         bool ok = Raylib.ExportImage(image, path);
         Raylib.UnloadImage(image);
         Runtime.Log.Write(ok ? $"Screenshot saved to {path}." : $"The screenshot could not be written to {path}.");
+        return ok;
     }
 }
