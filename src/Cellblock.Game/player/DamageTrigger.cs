@@ -1,5 +1,6 @@
 using Cellblock.Platform.Core;
 using Cellblock.Platform.Physics;
+using Cellblock.Platform.Rendering;
 
 namespace Cellblock.Game.Player;
 
@@ -14,7 +15,7 @@ public class DamageTrigger : Component
     public override void OnTriggerEnter(Collider other)
     {
         if (other.Owner.Name != PlayerName) return;
-        Runtime.FindWithTag(PlayerController.MainCameraTag)?.Get<Damage>()?.Injure(damage);
+        Runtime.FindWithTag(Camera.MainCameraTag)?.Get<Damage>()?.Injure(damage);
         if (destroy) Owner.Destroy();
     }
 }

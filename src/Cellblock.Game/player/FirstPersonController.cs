@@ -4,6 +4,7 @@ using Cellblock.Platform.Core;
 using Cellblock.Platform.Input;
 using Cellblock.Platform.Math;
 using Cellblock.Platform.Physics;
+using Cellblock.Platform.Rendering;
 
 namespace Cellblock.Game.Player;
 
@@ -94,7 +95,7 @@ public class FirstPersonController : Component
     {
         breathSound = Runtime.Find(BreathSoundName);
         _body = Get<CharacterBody>();
-        m_Camera ??= Runtime.FindWithTag("MainCamera")?.Transform;
+        m_Camera ??= Runtime.FindWithTag(Camera.MainCameraTag)?.Transform;
         if (m_Camera != null)
         {
             m_OriginalCameraPosition = m_Camera.LocalPosition;

@@ -1,6 +1,7 @@
 using Cellblock.Platform.Audio;
 using Cellblock.Platform.Core;
 using Cellblock.Platform.Physics;
+using Cellblock.Platform.Rendering;
 
 namespace Cellblock.Game.Player;
 
@@ -23,6 +24,6 @@ public class FlashlightStop : Component
             return;
         }
         if (needFlashlight != null)
-            Runtime.FindWithTag(PlayerController.MainCameraTag)?.Get<AudioSource>()?.PlayOneShot(needFlashlight);
+            Runtime.FindWithTag(Camera.MainCameraTag)?.Get<AudioSource>()?.PlayOneShot(needFlashlight);
     }
 }

@@ -20,7 +20,6 @@ public class PlayerController : Component
     public const string FlashlightOffTriggerName = "Flashlight Off Trigger";
     public const string ElevatorTriggerName = "elevator";
     public const string EscapedTriggerName = "Escaped";
-    public const string MainCameraTag = "MainCamera";
 
     public const float OnRange = 25f, OffRange = 15f;
     public const float OnIntensity = 2f, OffIntensity = 0.15f;
@@ -110,5 +109,5 @@ public class PlayerController : Component
         if (flashlightClick != null) CameraAudio()?.PlayOneShot(flashlightClick);
     }
 
-    private AudioSource? CameraAudio() => Runtime.FindWithTag(MainCameraTag)?.Get<AudioSource>();
+    private AudioSource? CameraAudio() => Runtime.FindWithTag(Camera.MainCameraTag)?.Get<AudioSource>();
 }

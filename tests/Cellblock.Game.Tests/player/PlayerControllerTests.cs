@@ -28,7 +28,7 @@ public class PlayerControllerTests
                 if (withTracker) scene.Create(LevelTracker.ObjectName).Add<LevelTracker>();
                 var player = scene.Create("Player");
                 var camera = scene.Create("Main Camera", player.Transform);
-                camera.Tag = PlayerController.MainCameraTag;
+                camera.Tag = Camera.MainCameraTag;
                 CameraAudio = camera.Add<AudioSource>();
                 Model = scene.Create("Flashlight", camera.Transform);
                 Model.SetActive(false);
@@ -129,7 +129,7 @@ public class PlayerControllerTests
         {
             var player = scene.Create("Player");
             var camera = scene.Create("Main Camera", player.Transform);
-            camera.Tag = PlayerController.MainCameraTag;
+            camera.Tag = Camera.MainCameraTag;
             cameraAudio = camera.Add<AudioSource>();
             player.Add<PlayerController>().spawn = spawn;
         });
