@@ -95,7 +95,8 @@ public class FirstPersonController : Component
     {
         breathSound = Runtime.Find(BreathSoundName);
         _body = Get<CharacterBody>();
-        m_Camera ??= Runtime.FindWithTag(Camera.MainCameraTag)?.Transform;
+        // The player's own camera first; a scene with several cameras keeps the right one.
+        m_Camera ??= Owner.GetInChildren<Camera>(includeInactive: true)?.Transform ?? Runtime.FindWithTag(Camera.MainCameraTag)?.Transform;
         if (m_Camera != null)
         {
             m_OriginalCameraPosition = m_Camera.LocalPosition;
