@@ -22,6 +22,7 @@ public sealed class NavAgent : Component
     private readonly List<Vector3> _corners = new(16);
     private readonly NavCorridor _corridor = new();
     private CapsuleCollider? _capsule;
+    private NavMeshData? _mesh;
     private int _node = -1;
     private int _corner;
     private bool _hasPath;
@@ -105,7 +106,7 @@ public sealed class NavAgent : Component
         if (!IsActiveAndEnabled) return false;
         var nav = NavMeshSystem.Of(Runtime);
         var mesh = nav.Mesh;
-        if (_node < 0 && !Place(Transform.Position)) return false;
+        if ((_node < 0 || _mesh != mesh) && !Place(Transform.Position)) return false;
         int goal = mesh.Nearest(target, NavMeshSystem.GoalSearchDistance, out var goalPoint);
         _status = nav.Finder.Plan(Transform.Position, _node, goal >= 0 ? goalPoint : target, goal, _corners, _corridor);
         if (_status == NavMeshPathStatus.Invalid)
@@ -175,6 +176,12 @@ public sealed class NavAgent : Component
     private bool Place(Vector3 position)
     {
         var mesh = NavMeshSystem.Of(Runtime).Mesh;
+        if (_mesh != mesh)
+        {
+            // A new bake (a new scene): nothing of the old path applies.
+            _mesh = mesh;
+            ResetPath();
+        }
         _node = mesh.Nearest(position, PlaceDistance, out var point);
         if (_node < 0) return false;
         Transform.Position = point;
@@ -189,8 +196,8 @@ public sealed class NavAgent : Component
         SyncCapsule();
         var mesh = NavMeshSystem.Of(Runtime).Mesh;
         var pos = Transform.Position;
-        // Something else moved the object: pick the agent up where it now stands.
-        if (_node < 0 || Vector3.DistanceSquared(pos, _written) > 1e-8f)
+        // Something else moved the object, or the mesh was baked anew: pick the agent up where it now stands.
+        if (_node < 0 || _mesh != mesh || Vector3.DistanceSquared(pos, _written) > 1e-8f)
         {
             if (!Place(pos)) return;
             pos = Transform.Position;

@@ -115,3 +115,30 @@ public class NavMeshSystemTests
         Assert.Equal(0f, hit.Y, 3);                        // the floor inside the trigger is walkable
     }
 }
+
+public class PersistentAgentTests
+{
+    [Fact]
+    public void AnAgentKeptAcrossASceneLoadIsPlacedOnTheNewMesh()
+    {
+        using var host = Host();
+        NavAgent agent = null!;
+        host.Scene("First", s =>
+        {
+            Floor(s);
+            agent = Agent(s, new Vector3(2f, 0f, 2f), "Walker");
+            s.Runtime.MakePersistent(agent.Owner);
+        });
+        host.Scene("Second", s => Floor(s, top: 1f));
+        host.Start("First");
+        agent.SetDestination(new Vector3(2f, 0f, 12f));
+        host.StepSeconds(0.5f);
+
+        host.Runtime.Scenes.Load("Second");
+        host.StepFrames(2);
+        Assert.Equal(1f, agent.Transform.Position.Y, 2);   // on the new floor, a metre higher
+        Assert.True(agent.SetDestination(new Vector3(-5f, 1f, 0f)));
+        host.StepSeconds(5f);
+        Assert.True(Flat(agent.Transform.Position, new Vector3(-5f, 1f, 0f)) < 0.05f);
+    }
+}
