@@ -394,48 +394,51 @@ internal sealed class NavMeshBaker
     {
         int n = data.NodeCount;
         var links = new int[n * 4];
-        float step = _s.StepHeight;
-        float height = _s.AgentHeight;
+        links.AsSpan().Fill(-1);
         var nodeY = data.NodeY;
         var column = data.NodeColumn;
         var colStart = data.ColumnStart;
-        var ceiling = _ceiling;
         int w = _w, d = _d;
+        // Each pair of neighbouring columns is looked at once, from its -x or -z side; a link is made
+        // only when each node is the other's best match, so links always go both ways.
         for (int a = 0; a < n; a++)
         {
             int col = column[a];
             int cx = col % w, cz = col / w;
-            float ya = nodeY[a], ca = ceiling[a];
-            for (int dir = 0; dir < 4; dir++)
-            {
-                int ncol;
-                if (dir == NavMeshData.PlusX) { if (cx + 1 >= w) { links[a * 4 + dir] = -1; continue; } ncol = col + 1; }
-                else if (dir == NavMeshData.MinusX) { if (cx == 0) { links[a * 4 + dir] = -1; continue; } ncol = col - 1; }
-                else if (dir == NavMeshData.PlusZ) { if (cz + 1 >= d) { links[a * 4 + dir] = -1; continue; } ncol = col + w; }
-                else { if (cz == 0) { links[a * 4 + dir] = -1; continue; } ncol = col - w; }
-                int best = -1;
-                float bestDy = float.MaxValue;
-                for (int b = colStart[ncol], end = colStart[ncol + 1]; b < end; b++)
-                {
-                    float yb = nodeY[b];
-                    float dy = MathF.Abs(yb - ya);
-                    if (dy > step || dy >= bestDy) continue;
-                    float room = MathF.Min(ca, ceiling[b]) - MathF.Max(ya, yb);
-                    if (room < height) continue;
-                    best = b;
-                    bestDy = dy;
-                }
-                links[a * 4 + dir] = best;
-            }
+            if (cx + 1 < w) Pair(a, col, col + 1, NavMeshData.PlusX, links, nodeY, colStart);
+            if (cz + 1 < d) Pair(a, col, col + w, NavMeshData.PlusZ, links, nodeY, colStart);
         }
-        // Keep only links that both sides agree on.
-        for (int a = 0; a < n; a++)
-            for (int dir = 0; dir < 4; dir++)
-            {
-                int b = links[a * 4 + dir];
-                if (b >= 0 && links[b * 4 + NavMeshData.Opposite(dir)] != a) links[a * 4 + dir] = -1;
-            }
         data.Links = links;
+    }
+
+    private void Pair(int a, int col, int ncol, int dir, int[] links, float[] nodeY, int[] colStart)
+    {
+        int b = Best(nodeY[a], _ceiling[a], ncol, nodeY, colStart);
+        if (b < 0) return;
+        // Single-node columns (most of them) need no check back.
+        if (colStart[col + 1] - colStart[col] > 1 && Best(nodeY[b], _ceiling[b], col, nodeY, colStart) != a) return;
+        links[a * 4 + dir] = b;
+        links[b * 4 + NavMeshData.Opposite(dir)] = a;
+    }
+
+    /// <summary>The node of a column nearest in height to (y, ceiling) that an agent can step to, or -1.</summary>
+    private int Best(float y, float ceiling, int col, float[] nodeY, int[] colStart)
+    {
+        float step = _s.StepHeight;
+        float height = _s.AgentHeight;
+        int best = -1;
+        float bestDy = float.MaxValue;
+        for (int b = colStart[col], end = colStart[col + 1]; b < end; b++)
+        {
+            float yb = nodeY[b];
+            float dy = MathF.Abs(yb - y);
+            if (dy > step || dy >= bestDy) continue;
+            float room = MathF.Min(ceiling, _ceiling[b]) - MathF.Max(y, yb);
+            if (room < height) continue;
+            best = b;
+            bestDy = dy;
+        }
+        return best;
     }
 
     /// <summary>Drops nodes nearer to an edge than the agent radius (counted in cells, through the links).</summary>

@@ -19,5 +19,5 @@ public sealed class NavMeshBuildSettings
     public float SlopeLimit { get; set; } = 45f;
 
     /// <summary>The longest side of one region of the mesh, in cells.</summary>
-    public int MaxRegionCells { get; set; } = 32;
+    public int MaxRegionCells { get; set; } = 64;
 }
