@@ -176,4 +176,34 @@ public class PlayerPrefabTests
         keys.SetKey(DeviceKey.F, false);
         Assert.True(controller.flashlight!.ActiveSelf);
     }
+
+    [Fact]
+    public void TheOnScreenStickAndButtonsDriveThePlayer()
+    {
+        using var host = new HeadlessHost();
+        PlayerTestScene.Register(host.Runtime.Scenes);
+        host.Start(PlayerTestScene.Name);
+        var player = host.Runtime.Find("Player")!;
+        var movement = player.Get<FirstPersonController>()!;
+        var controller = player.Get<PlayerController>()!;
+        host.StepSeconds(0.3f);
+        Vector2 CentreOf(string name) => host.Runtime.Find(name)!.Get<UiElement>()!.ScreenRect.Center;
+
+        // A finger holding the stick pushed up walks the player forward.
+        var stick = CentreOf("MoveStick");
+        var start = player.Transform.Position;
+        host.Input.Drag(1, stick, stick + new Vector2(0f, 150f), moveFrames: 60);
+        host.StepSeconds(1.1f);
+        Assert.True(player.Transform.Position.Z - start.Z > 1f, $"walked from {start} to {player.Transform.Position}");
+
+        // A tap on the crouch button crouches, whatever icon it shows.
+        host.Input.Tap(2, CentreOf("CrouchButton"));
+        host.StepFrames(3);
+        Assert.True(movement.getCrouch());
+        Assert.True(movement.crouchImage!.ActiveSelf);
+
+        host.Input.Tap(3, CentreOf(PlayerPrefab.FlashlightButtonName));
+        host.StepFrames(3);
+        Assert.True(controller.flashlight!.ActiveSelf);
+    }
 }
