@@ -13,7 +13,7 @@ using Color = Cellblock.Platform.Rendering.Color;
 namespace Cellblock.Desktop.Bench;
 
 /// <summary>
-/// Milliseconds per rendered frame at 1280×720 for each quality level in a heavy scene (a burning
+/// Milliseconds per rendered frame (median) at 1280×720 for each quality level in a heavy scene (a burning
 /// hall: 600 crates and pillars, eight flickering fire lights, two shadowed spot lights with
 /// cookies, fog, embers and smoke, a full-screen effect), and for an empty frame of the same size.
 /// Needs a display (run under xvfb-run on a machine without one).
@@ -74,30 +74,36 @@ public static class RenderBench
         }
     }
 
-    /// <summary>Average time of the render, present and buffer swap of a frame (the simulation step is not counted).</summary>
+    /// <summary>
+    /// Median time of the render, present and buffer swap of a frame (the simulation step is not
+    /// counted; the median keeps other load on the machine from skewing the figure).
+    /// </summary>
     private static double Measure(HeadlessHost host, SceneRenderer renderer) => Measure(host, renderer, out _);
 
     private static double Measure(HeadlessHost host, SceneRenderer renderer, out double bytesPerFrame)
     {
         long bytes = 0;
+        var times = new double[MeasuredFrames];
         var world = RenderWorld.Of(host.Runtime);
         world.HasWindow = true;
         world.Display.SetWindowSize(Width, Height);
-        var sw = new Stopwatch();
         for (int f = 0; f < WarmupFrames + MeasuredFrames; f++)
         {
             host.StepFrame();
             long before = GC.GetAllocatedBytesForCurrentThread();
-            if (f >= WarmupFrames) sw.Start();
+            long start = Stopwatch.GetTimestamp();
             renderer.Render(host.Runtime);
             Raylib.BeginDrawing();
             renderer.Present(Width, Height, world.Quality);
             Raylib.EndDrawing();
-            sw.Stop();
-            if (f >= WarmupFrames) bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            if (f < WarmupFrames) continue;
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            times[f - WarmupFrames] = ms;
         }
         bytesPerFrame = bytes / (double)MeasuredFrames;
-        return sw.Elapsed.TotalMilliseconds / MeasuredFrames;
+        Array.Sort(times);
+        return times[MeasuredFrames / 2];
     }
 
     private static SceneObject MainCamera(Scene scene, Vector3 at)
