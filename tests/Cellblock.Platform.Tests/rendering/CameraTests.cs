@@ -54,6 +54,20 @@ public class CameraTests
     }
 
     [Fact]
+    public void AScreenPointsRayPassesThroughTheWorldPointShownThere()
+    {
+        var (host, cam) = HostWithCamera(new Vector3(2, 1.5f, -3), new Vector3(20, -35, 0));
+        using var _ = host;
+        foreach (var world in new[] { new Vector3(0, 0, 4), new Vector3(-3, 2, 1), new Vector3(1, -1, 8) })
+        {
+            var screen = cam.WorldToScreenPoint(world);
+            var (origin, dir) = cam.ScreenPointToRay(new Vector2(screen.X, screen.Y));
+            Vector3 onRay = origin + dir * Vector3.Dot(world - origin, dir);
+            Assert.True(Vector3.Distance(onRay, world) < 1e-3f, $"{world} is {Vector3.Distance(onRay, world)} m off the ray");
+        }
+    }
+
+    [Fact]
     public void TheMainCameraIsTheEnabledCameraOnAnActiveObjectTaggedMainCamera()
     {
         using var host = new HeadlessHost();
