@@ -37,7 +37,11 @@ public class PlayerPrefabTests
 
         var camera = host.Runtime.FindWithTag("MainCamera")!;
         Assert.Same(player.Transform, camera.Transform.Parent);
-        Assert.NotNull(camera.Get<Damage>());
+        Assert.NotEmpty(camera.Get<Damage>()!.hitNoise);
+        // Pools need two clips or more to rotate; the breathing and landing sounds are set.
+        Assert.True(movement.Footstep_Concrete.Length >= 2 && movement.Footstep_Metal.Length >= 2);
+        Assert.NotNull(movement.m_LandSound);
+        Assert.NotNull(movement.breathFrantic);
         Assert.NotNull(camera.Get<AudioSource>());
         Assert.False(camera.Get<LookAtObj>()!.Enabled);
         Assert.Same(camera.Get<Camera>(), Camera.Main(host.Runtime));
