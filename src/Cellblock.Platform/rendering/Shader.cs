@@ -3,12 +3,14 @@ namespace Cellblock.Platform.Rendering;
 /// <summary>
 /// A shader by name. The built-in ones (<see cref="Standard"/>, <see cref="Unlit"/>,
 /// <see cref="Particles"/>) are written by the renderer; content shaders carry GLSL 330
-/// fragment sources, one per pass.
+/// fragment bodies, one per pass, for full-screen image effects.
 ///
-/// A content pass reads the image in <c>texture0</c> at <c>fragTexCoord</c> and writes
-/// <c>finalColor</c>. Material values arrive as uniforms of the same name: floats as
-/// <c>float</c>, colours and vectors as <c>vec4</c>, textures as <c>sampler2D</c>; global
-/// textures too. Each enabled material keyword is a <c>#define</c>.
+/// The renderer puts <c>#version 330</c>, a <c>#define</c> for each enabled material keyword and
+/// <c>in vec2 fragTexCoord; in vec4 fragColor; uniform sampler2D texture0; out vec4 finalColor;</c>
+/// in front of a pass, so a pass declares only its own uniforms and <c>main</c>. It reads the
+/// image from <c>texture0</c> at <c>fragTexCoord</c> and writes <c>finalColor</c>. Material values
+/// arrive as uniforms of the same name: floats as <c>float</c>, colours and vectors as
+/// <c>vec4</c>, textures (then global textures) as <c>sampler2D</c>, at most three a pass.
 /// </summary>
 public sealed class Shader
 {
