@@ -139,20 +139,8 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
 
     private void PlaceOwnBody(ColliderEntry entry)
     {
-        var body = entry.Body;
-        if (body == null) return;
-        var c = entry.Collider;
-        var t = c.Owner.Transform;
-        if (c.IsCharacterShape)
-        {
-            body.Position = (t.Position + c.LocalCenter).ToJ();
-            body.Orientation = JQuaternion.Identity;
-        }
-        else
-        {
-            body.Position = t.TransformPoint(c.LocalCenter).ToJ();
-            body.Orientation = t.Rotation.ToJ();
-        }
+        if (entry.Body == null) return;
+        PlaceOwnBodyPose(entry);
         UpdateProxies(entry);
     }
 
@@ -578,17 +566,4 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
     internal bool IsTriggerShape(IDynamicTreeProxy proxy) => TryGetEntry(proxy, out var e) && e.Collider.IsTrigger;
 
     public void Dispose() => _world.Dispose();
-
-    /// <summary>Keeps triggers out of the simulation, and pairs of bodies that the solver should not see.</summary>
-    private sealed class SimulationFilter(PhysicsWorld owner) : IBroadPhaseFilter
-    {
-        public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b)
-        {
-            if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return false;
-            if (owner.IsTriggerShape(a) || owner.IsTriggerShape(b)) return false;
-            var ma = sa.RigidBody.MotionType;
-            var mb = sb.RigidBody.MotionType;
-            return ma == MotionType.Dynamic || mb == MotionType.Dynamic;
-        }
-    }
 }

@@ -12,22 +12,9 @@ namespace Cellblock.Platform.Physics;
 /// </summary>
 internal sealed class TriggerTracker
 {
-    private readonly struct Pair(ColliderEntry a, ColliderEntry b)
-    {
-        public readonly ColliderEntry A = a;
-        public readonly ColliderEntry B = b;
-    }
-
-    private readonly struct TriggerEvent(Collider a, Collider b, bool enter)
-    {
-        public readonly Collider A = a;
-        public readonly Collider B = b;
-        public readonly bool Enter = enter;
-    }
-
     private readonly PhysicsWorld _world;
     private readonly Runtime _runtime;
-    private readonly Dictionary<long, Pair> _pairs = new();
+    private readonly Dictionary<long, TriggerPair> _pairs = new();
     private readonly HashSet<long> _seen = new();
     private readonly List<long> _ended = new();
     private readonly List<IDynamicTreeProxy> _candidates = new(32);
@@ -72,7 +59,7 @@ internal sealed class TriggerTracker
                     var bb = otherShape.RigidBody;
                     if (!NarrowPhase.Overlap(shape, otherShape, ba.Orientation, bb.Orientation, ba.Position, bb.Position)) continue;
                     _seen.Add(key);
-                    if (_pairs.TryAdd(key, new Pair(source, other)))
+                    if (_pairs.TryAdd(key, new TriggerPair(source, other)))
                         _pending.Add(new TriggerEvent(source.Collider, other.Collider, true));
                 }
             }

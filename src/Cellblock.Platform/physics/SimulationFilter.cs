@@ -1,0 +1,18 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+
+namespace Cellblock.Platform.Physics;
+
+/// <summary>Keeps triggers out of the simulation, and pairs of bodies that the solver should not see.</summary>
+internal sealed class SimulationFilter(PhysicsWorld owner) : IBroadPhaseFilter
+{
+    public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return false;
+        if (owner.IsTriggerShape(a) || owner.IsTriggerShape(b)) return false;
+        var ma = sa.RigidBody.MotionType;
+        var mb = sb.RigidBody.MotionType;
+        return ma == MotionType.Dynamic || mb == MotionType.Dynamic;
+    }
+}
