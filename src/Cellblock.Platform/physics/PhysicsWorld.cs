@@ -49,6 +49,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
     private SceneObject? _ignore2;
     private Transform? _ignoreTree;
     private readonly DynamicTree.RayCastFilterPre _castPre;
+    private readonly DynamicTree.RayCastFilterPost _skipStartInside;
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
     private readonly DynamicTree.SweepCastFilterPost _skipStartOverlap;
     private readonly DynamicTree.SweepCastFilterPre _bodyPre;
@@ -60,6 +61,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         _world.BroadPhaseFilter = new SimulationFilter(this);
         _triggers = new TriggerTracker(this, runtime);
         _castPre = AcceptForCast;
+        _skipStartInside = static r => r.Lambda > 0f;
         _sweepPre = AcceptForCast;
         _skipStartOverlap = static r => r.Lambda > 0f;
         _bodyPre = AcceptForBody;
@@ -302,8 +304,8 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
 
     /// <summary>
     /// Casts a ray; true with the nearest hit. Colliders on layers outside <paramref name="layerMask"/>,
-    /// triggers (unless <paramref name="hitTriggers"/>) and colliders of <paramref name="ignore"/> and
-    /// its children are passed through.
+    /// triggers (unless <paramref name="hitTriggers"/>), colliders of <paramref name="ignore"/> and
+    /// its children, and colliders the ray starts inside are passed through.
     /// </summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = Layers.DefaultMask, bool hitTriggers = false, SceneObject? ignore = null) =>
@@ -360,9 +362,9 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         JVector normal;
         float lambda;
         if (float.IsPositiveInfinity(maxDistance))
-            found = _world.DynamicTree.RayCast(origin.ToJ(), dir, _castPre, null, out proxy, out normal, out lambda);
+            found = _world.DynamicTree.RayCast(origin.ToJ(), dir, _castPre, _skipStartInside, out proxy, out normal, out lambda);
         else
-            found = _world.DynamicTree.RayCast(origin.ToJ(), dir, maxDistance, _castPre, null, out proxy, out normal, out lambda);
+            found = _world.DynamicTree.RayCast(origin.ToJ(), dir, maxDistance, _castPre, _skipStartInside, out proxy, out normal, out lambda);
         ClearFilter();
         if (!found || !TryGetEntry(proxy!, out var entry)) return false;
         Fill(ref hit, entry, origin + direction / len * lambda, Vectors(normal), lambda);

@@ -72,7 +72,7 @@ public class CastTests
             chest.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
             chest.Add<CapsuleCollider>();
             eye = s.Create("Eye", prisoner.Transform).Transform;
-            eye.LocalPosition = new Vector3(0f, 1.6f, 0f);
+            eye.LocalPosition = new Vector3(0f, 1.6f, -1f);          // behind his body, which the line then crosses
             wall = Box(s, "Wall", new Vector3(0f, 1f, 5f), new Vector3(4f, 2f, 0.2f)).Owner;
         });
         var world = PhysicsWorld.Of(host.Runtime);
@@ -88,6 +88,21 @@ public class CastTests
         Assert.False(world.Linecast(eye.Position, camera.Position, out _, Layers.DefaultMask, false, prisoner, player));
         Assert.True(world.Linecast(eye.Position, camera.Position, out hit, Layers.DefaultMask, false, prisoner));
         Assert.Same(player.Get<CharacterBody>(), hit.Collider);
+    }
+
+    [Fact]
+    public void ARayStartingInsideAColliderPassesOutOfIt()
+    {
+        using var host = Host();
+        host.Start("Nested", s =>
+        {
+            Box(s, "Around", Vector3.Zero, new Vector3(2f, 2f, 2f));
+            Box(s, "Ahead", new Vector3(0f, 0f, 5f), Vector3.One);
+        });
+        var world = PhysicsWorld.Of(host.Runtime);
+        Assert.True(world.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
+        Assert.Equal("Ahead", hit.Object.Name);
+        Assert.False(world.Linecast(Vector3.Zero, new Vector3(0f, 0f, 3f), out _));
     }
 
     [Fact]
