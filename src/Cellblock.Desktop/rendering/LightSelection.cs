@@ -6,7 +6,9 @@ namespace Cellblock.Desktop.Rendering;
 /// <summary>
 /// Picks the lights of this frame: the brightest directional light, and the point and spot lights
 /// that matter most to the view (nearest, allowing for their range) up to the quality's limits.
-/// Spot lights that cast shadows are ranked first so the shadow slots go to the nearest of them.
+/// A light whose reach lies wholly outside the view volume cannot light anything on screen and
+/// takes no place. Spot lights that cast shadows are ranked first so the shadow slots go to the
+/// nearest of them.
 /// </summary>
 internal sealed class LightSelection
 {
@@ -19,7 +21,7 @@ internal sealed class LightSelection
     public int PointCount;
     public int SpotCount;
 
-    public void Select(IReadOnlyList<Light> lights, Vector3 viewer, QualitySettings quality)
+    public void Select(IReadOnlyList<Light> lights, Vector3 viewer, in Frustum view, QualitySettings quality)
     {
         Directional = null;
         PointCount = SpotCount = 0;
@@ -29,6 +31,11 @@ internal sealed class LightSelection
         {
             var l = lights[i];
             if (!l.IsLit) continue;
+            if (l.Type != LightType.Directional)
+            {
+                Vector3 p = l.Transform.Position, reach = new(l.Range);
+                if (!view.Intersects(new Bounds(p - reach, p + reach))) continue;
+            }
             switch (l.Type)
             {
                 case LightType.Directional:

@@ -102,7 +102,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         _viewPos = Mirror(cam.Transform.Position);
-        _lights.Select(world.Lights, cam.Transform.Position, world.Quality);
+        var inView = Frustum.FromViewProjection(cam.ViewMatrix * cam.ProjectionMatrix);
+        _lights.Select(world.Lights, cam.Transform.Position, inView, world.Quality);
         RenderShadows(world);
 
         Raylib.BeginTextureMode(scene.Texture);

@@ -8,6 +8,9 @@ namespace Cellblock.Desktop.Tests.Rendering;
 
 public class LightSelectionTests
 {
+    /// <summary>A view volume that takes in the whole test yard.</summary>
+    private static readonly Frustum Everything = Frustum.FromViewProjection(
+        RenderMath.ViewMatrix(new Vector3(50, 0, -1000), Quaternion.Identity) * RenderMath.Perspective(60f, 1f, 0.1f, 5000f));
     private static Light Add(Scene scene, string name, LightType type, float x, float range = 5f, LightShadows shadows = LightShadows.None)
     {
         var o = scene.Create(name);
@@ -37,7 +40,7 @@ public class LightSelectionTests
         var world = RenderWorld.Of(host.Runtime);
         world.Quality.SetLevel(0); // 2 point lights, 1 spot light
         var selection = new LightSelection();
-        selection.Select(world.Lights, Vector3.Zero, world.Quality);
+        selection.Select(world.Lights, Vector3.Zero, Everything, world.Quality);
 
         Assert.Same(moon, selection.Directional);
         Assert.Equal(2, selection.PointCount);
@@ -47,9 +50,30 @@ public class LightSelectionTests
         Assert.DoesNotContain(off, selection.Points.Take(selection.PointCount));
 
         world.Quality.SetLevel(5);
-        selection.Select(world.Lights, Vector3.Zero, world.Quality);
+        selection.Select(world.Lights, Vector3.Zero, Everything, world.Quality);
         Assert.Equal(8, selection.PointCount);
         Assert.Equal(points.Skip(2).Reverse(), selection.Points.Take(8));
         Assert.Equal(new[] { shadowedFar, plainNear }, selection.Spots.Take(selection.SpotCount));
+    }
+
+    [Fact]
+    public void ALightWhoseReachIsOutOfViewTakesNoPlace()
+    {
+        using var host = new HeadlessHost();
+        Light behindFar = null!, behindNear = null!, ahead = null!;
+        host.Start("Corridor", scene =>
+        {
+            behindFar = Add(scene, "LampBehind", LightType.Point, 0f, range: 3f);
+            behindNear = Add(scene, "LampAtBack", LightType.Point, 0f, range: 12f);
+            ahead = Add(scene, "LampAhead", LightType.Point, 0f, range: 3f);
+            behindFar.Transform.Position = new Vector3(0, 0, -10);
+            behindNear.Transform.Position = new Vector3(0, 0, -10); // its reach comes past the viewer into view
+            ahead.Transform.Position = new Vector3(0, 0, 30);
+        });
+        var world = RenderWorld.Of(host.Runtime);
+        var lookingForward = Frustum.FromViewProjection(RenderMath.ViewMatrix(Vector3.Zero, Quaternion.Identity) * RenderMath.Perspective(60f, 16f / 9f, 0.05f, 500f));
+        var selection = new LightSelection();
+        selection.Select(world.Lights, Vector3.Zero, lookingForward, world.Quality);
+        Assert.Equal(new[] { behindNear, ahead }, selection.Points.Take(selection.PointCount));
     }
 }
