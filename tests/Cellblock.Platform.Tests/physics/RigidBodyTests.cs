@@ -117,4 +117,30 @@ public class RigidBodyTests
         }
         Assert.True(crate.Transform.Position.Z > 1.6f, $"pushed to {crate.Transform.Position.Z}");
     }
+
+    [Fact]
+    public void ABodyWalkingIntoACrateHearsTheHitAndCanPushItWithAnImpulseAtTheContact()
+    {
+        using var host = Host();
+        RigidBody crate = null!;
+        CharacterBody body = null!;
+        var pushes = 0;
+        host.Start("Push", s =>
+        {
+            Floor(s);
+            crate = Crate(s, new Vector3(0f, 0.25f, 2f));
+            body = Body(s, Vector3.Zero);
+            body.Owner.Add<Walker>().Velocity = new Vector3(0f, 0f, 1.5f);
+        });
+        body.Hit += hit =>
+        {
+            if (hit.RigidBody is not { IsKinematic: false } rb || hit.Normal.Y > 0.7f) return;
+            rb.AddForceAtPosition(hit.MoveDirection * 1.5f * 0.1f, hit.Point, ForceMode.Impulse);
+            pushes++;
+        };
+        host.StepSeconds(3f);
+        Assert.True(pushes > 0);
+        Assert.True(crate.Transform.Position.Z > 2.5f, $"the crate moved to {crate.Transform.Position.Z}");
+        Assert.True(body.Transform.Position.Z > 1.5f, "and the body followed it");
+    }
 }
