@@ -12,6 +12,12 @@ internal sealed class LitLocations
         FogDensity = s.Location("fogDensity");
         DirDirection = s.Location("dirDirection");
         DirColor = s.Location("dirColor");
+        DirShadowOn = s.Location("dirShadowOn");
+        DirMatrix = s.Location("dirMatrix");
+        DirShadow = s.Location("dirShadow");
+        DirTaps = s.Location("dirTaps");
+        DirTexel = s.Location("dirTexel");
+        DirShadowStrength = s.Location("dirShadowStrength");
         PointCount = s.Location("pointCount");
         SpotCount = s.Location("spotCount");
         BaseColor = s.Location("baseColor");
@@ -48,6 +54,7 @@ internal sealed class LitLocations
     }
 
     public readonly int ViewPos, Ambient, FogOn, FogColor, FogDensity, DirDirection, DirColor, PointCount, SpotCount;
+    public readonly int DirShadowOn, DirMatrix, DirShadow, DirTaps, DirTexel, DirShadowStrength;
     public readonly int BaseColor, Emission, Glossiness, UvScale, UvOffset, ReceiveShadows;
     public readonly int[] PointPos, PointColor, PointRange;
     public readonly int[] SpotPos, SpotDir, SpotColor, SpotRange, SpotCone, SpotMatrix, SpotCookie, SpotShadow, SpotShadowStrength;

@@ -21,6 +21,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const float SkyRadiusShare = 0.5f;
     private const int SlotCookie0 = 8;
     private const int SlotShadow0 = 12;
+    private const int SlotDirShadow = 14;
+    private const float DirShadowDepth = 200f;
     private const float DefaultGlossiness = 0.15f;
 
     private readonly GpuCache _cache = new();
@@ -39,6 +41,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private GpuBlitter _blitter = null!;
     private Raylib_cs.Material _litMaterial, _depthMaterial, _skyMaterial;
     private GpuTarget? _scene, _final;
+    private ShadowMap? _dirShadowMap;
+    private Matrix4x4 _dirMatrix;
+    private bool _dirShadowDrawn;
     private int _qualityVersion = -1;
     private int _shadowSize;
     private Vector3 _viewPos;
@@ -104,7 +109,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _viewPos = Mirror(cam.Transform.Position);
         var inView = Frustum.FromViewProjection(cam.ViewMatrix * cam.ProjectionMatrix);
         _lights.Select(world.Lights, cam.Transform.Position, inView, world.Quality);
-        RenderShadows(world);
+        RenderShadows(world, cam);
 
         Raylib.BeginTextureMode(scene.Texture);
         Raylib.ClearBackground(ToRaylib(cam.BackgroundColor.WithAlpha(1f)));
@@ -164,7 +169,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _qualityVersion = q.Version;
         _cache.QualityFilter = q.TextureFilter;
         int size = q.ShadowMapSize;
-        if (size == _shadowSize) return;
+        if (size == _shadowSize && (_dirShadowMap != null) == q.DirectionalShadows) return;
+        _dirShadowMap?.Dispose();
+        _dirShadowMap = null;
         for (int i = 0; i < _shadowMaps.Length; i++)
         {
             _shadowMaps[i]?.Dispose();
@@ -172,14 +179,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         _shadowSize = size;
         if (size == 0) return;
-        for (int i = 0; i < System.Math.Min(q.ShadowCastingLights, _shadowMaps.Length); i++)
+        try
         {
-            try { _shadowMaps[i] = new ShadowMap(size); }
-            catch (InvalidOperationException e)
-            {
-                _log(e.Message + " Shadows are off.");
-                break;
-            }
+            for (int i = 0; i < System.Math.Min(q.ShadowCastingLights, _shadowMaps.Length); i++) _shadowMaps[i] = new ShadowMap(size);
+            if (q.DirectionalShadows) _dirShadowMap = new ShadowMap(size);
+        }
+        catch (InvalidOperationException e)
+        {
+            _log(e.Message + " Some shadows are off.");
         }
     }
 
@@ -237,8 +244,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     // ----- shadows -----
 
-    private void RenderShadows(RenderWorld world)
+    private void RenderShadows(RenderWorld world, Camera cam)
     {
+        RenderDirectionalShadow(world, cam);
         int slot = 0;
         for (int i = 0; i < _lights.SpotCount; i++)
         {
@@ -259,6 +267,46 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>The renderers that can throw a shadow inside the light's cone: within its range and its view volume.</summary>
+    /// <summary>
+    /// The directional light's shadow: an orthographic view along the light over a square around
+    /// the point a little ahead of the viewer, snapped to whole texels so edges do not crawl as he moves.
+    /// </summary>
+    private void RenderDirectionalShadow(RenderWorld world, Camera cam)
+    {
+        _dirShadowDrawn = false;
+        var light = _lights.Directional;
+        var map = _dirShadowMap;
+        if (light == null || map == null || light.Shadows == LightShadows.None) return;
+        float extent = world.Quality.DirectionalShadowExtent;
+        float texel = extent / map.Size;
+        Vector3 centre = cam.Transform.Position + cam.Forward * (extent * 0.25f);
+        centre = new Vector3(MathF.Round(centre.X / texel) * texel, MathF.Round(centre.Y / texel) * texel, MathF.Round(centre.Z / texel) * texel);
+        Vector3 dir = Mirror(light.Direction);
+        Vector3 target = Mirror(centre);
+        Vector3 up = MathF.Abs(dir.Y) > 0.99f ? new Vector3(0, 0, 1) : Vector3.UnitY;
+        var view = Raymath.MatrixLookAt(target - dir * (DirShadowDepth * 0.5f), target, up);
+        float h = extent * 0.5f;
+        var projection = Raymath.MatrixOrtho(-h, h, -h, h, 0.1f, DirShadowDepth);
+        _dirMatrix = Raymath.MatrixMultiply(view, projection);
+        Raylib.BeginTextureMode(map.Target);
+        Raylib.ClearBackground(Raylib_cs.Color.White);
+        UseMatrices(view, projection);
+        var renderers = world.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.CastShadows || r.Mesh == null || r.Mesh.TriangleCount == 0 || !r.IsActiveAndEnabled) continue;
+            var m = r.SharedMaterial;
+            if (m != null && m.Transparent) continue;
+            var b = r.WorldBounds;
+            if (MathF.Abs(b.Center.X - centre.X) - b.Extents.X > h * 1.5f || MathF.Abs(b.Center.Z - centre.Z) - b.Extents.Z > h * 1.5f) continue;
+            Raylib.DrawMesh(_cache.Get(r.Mesh), _depthMaterial, ModelMatrix(RenderMath.WorldMatrix(r.Transform)));
+        }
+        EndMatrices();
+        Raylib.EndTextureMode();
+        _dirShadowDrawn = true;
+    }
+
     private void DrawCasters(RenderWorld world, Light light)
     {
         Vector3 lightPos = light.Transform.Position;
@@ -312,6 +360,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var dir = _lights.Directional;
         _lit.Set(l.DirDirection, dir != null ? Mirror(dir.Direction) : -Vector3.UnitY);
         _lit.Set(l.DirColor, dir != null ? Rgb(dir.Color) * dir.Intensity : Vector3.Zero);
+        _lit.Set(l.DirShadowOn, _dirShadowDrawn ? 1 : 0);
+        if (_dirShadowDrawn)
+        {
+            _lit.Set(l.DirMatrix, _dirMatrix);
+            _lit.Set(l.DirTaps, dir!.Shadows == LightShadows.Soft ? q.SoftShadowTaps : 1);
+            _lit.Set(l.DirTexel, 1f / _dirShadowMap!.Size);
+            _lit.Set(l.DirShadowStrength, System.Math.Clamp(dir.ShadowStrength, 0f, 1f));
+        }
+        Bind(SlotDirShadow, l.DirShadow, _dirShadowDrawn ? _dirShadowMap!.DepthTextureId : _cache.Get(Texture.White).Id);
 
         _lit.Set(l.PointCount, _lights.PointCount);
         for (int i = 0; i < _lights.PointCount; i++)
@@ -426,6 +483,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         foreach (var m in _shadowMaps) m?.Dispose();
+        _dirShadowMap?.Dispose();
         _scene?.Dispose();
         _final?.Dispose();
         _blitter?.Dispose();

@@ -52,6 +52,12 @@ internal static class ShaderSources
 
         uniform vec3 dirDirection;
         uniform vec3 dirColor;
+        uniform int dirShadowOn;
+        uniform mat4 dirMatrix;
+        uniform sampler2D dirShadow;
+        uniform int dirTaps;
+        uniform float dirTexel;
+        uniform float dirShadowStrength;
 
         uniform int pointCount;
         uniform vec3 pointPos[MAX_POINTS];
@@ -111,6 +117,21 @@ internal static class ShaderSources
             return sum / float(taps * taps);
         }
 
+        // The directional light's map covers a square around the viewer; outside it nothing is shadowed.
+        float dirLit(vec3 n)
+        {
+            vec4 lp = dirMatrix * vec4(fragPosition, 1.0);
+            vec3 proj = lp.xyz / lp.w * 0.5 + 0.5;
+            if (proj.x <= 0.0 || proj.x >= 1.0 || proj.y <= 0.0 || proj.y >= 1.0 || proj.z >= 1.0) return 1.0;
+            float bias = 0.0015 + 0.003 * (1.0 - max(dot(n, -dirDirection), 0.0));
+            int hw = dirTaps / 2;
+            float sum = 0.0;
+            for (int x = -hw; x <= hw; x++)
+                for (int y = -hw; y <= hw; y++)
+                    sum += proj.z - bias > texture(dirShadow, proj.xy + vec2(x, y) * dirTexel).r ? 0.0 : 1.0;
+            return mix(1.0, sum / float(dirTaps * dirTaps), dirShadowStrength);
+        }
+
         vec3 shade(vec3 n, vec3 l, vec3 v, vec3 radiance, vec3 albedo)
         {
             float ndl = max(dot(n, l), 0.0);
@@ -128,7 +149,9 @@ internal static class ShaderSources
             vec3 v = normalize(viewPos - fragPosition);
 
             vec3 light = ambient * albedo;
-            light += shade(n, -dirDirection, v, dirColor, albedo);
+            vec3 sun = dirColor;
+            if (dirShadowOn == 1 && receiveShadows == 1 && dot(sun, sun) > 0.0) sun *= dirLit(n);
+            light += shade(n, -dirDirection, v, sun, albedo);
 
             for (int i = 0; i < pointCount; i++)
             {

@@ -12,8 +12,9 @@ namespace Cellblock.Platform.Rendering;
 /// | 4     | Higher  | 2                     | 2048 | 5×5         | 8 / 4               | trilinear | yes           |
 /// | 5     | Highest | 2                     | 2048 | 5×5         | 8 / 4               | trilinear | yes           |
 ///
-/// Level 5 differs from 4 in rendering the sky and particles at full detail (the renderer's
-/// sphere and particle limits).
+/// From level 3 a directional light with shadows also casts them, over a square of
+/// <see cref="DirectionalShadowExtent"/> metres around the viewer. Level 5 differs from 4 in
+/// drawing more particles.
 /// </summary>
 public sealed class QualitySettings
 {
@@ -61,4 +62,10 @@ public sealed class QualitySettings
     public int ParticleLimit => ParticleLimits[Level];
     public TextureFilter TextureFilter => Level == 0 ? TextureFilter.Point : Level < 3 ? TextureFilter.Bilinear : TextureFilter.Trilinear;
     public bool AntiAliasing => Level >= 4;
+
+    /// <summary>A directional light whose <see cref="Light.Shadows"/> is set casts shadows (levels 3 to 5).</summary>
+    public bool DirectionalShadows => Level >= 3;
+
+    /// <summary>Side in metres of the square around the viewer that a directional light's shadow covers.</summary>
+    public float DirectionalShadowExtent => Level >= 4 ? 60f : 40f;
 }
