@@ -130,9 +130,6 @@ public sealed class CharacterBody : Collider
 
         // 3. Down: the falling part of the move.
         if (fall > 0f) SweepStraight(world, self, ref center, radius, half, new Vector3(0f, -fall, 0f), skin, ref flags, _plain);
-        for (int i = 0; i < _plain.Count; i++) Report(_plain[i], _plainDirs[i]);
-        _plain.Clear();
-        _plainDirs.Clear();
 
         Vector3 end = center - Center;
         self.Position = end;
@@ -141,6 +138,10 @@ public sealed class CharacterBody : Collider
         Velocity = dt > 0f ? (end - start) / dt : Vector3.Zero;
         IsGrounded = (flags & CollisionFlags.Below) != 0;
         LastFlags = flags;
+        // Hit handlers run last, with the move complete: they may push, disable or move this body.
+        for (int i = 0; i < _plain.Count; i++) Report(_plain[i], _plainDirs[i]);
+        _plain.Clear();
+        _plainDirs.Clear();
         return flags;
     }
 

@@ -168,6 +168,26 @@ public class CharacterBodyTests
     }
 
     [Fact]
+    public void AHitHandlerMayDisableTheBodyInTheMiddleOfItsMove()
+    {
+        using var host = Host();
+        CharacterBody body = null!;
+        host.Start("Room", s =>
+        {
+            Floor(s);
+            Box(s, "Wall", new Vector3(0f, 1f, 1f), new Vector3(4f, 2f, 0.2f));
+            body = Body(s, Vector3.Zero);
+        });
+        body.Hit += h => { if (h.Object.Name == "Wall") body.Enabled = false; };
+        host.StepFrame();
+        var flags = body.Move(new Vector3(0f, 0f, 2f));
+        Assert.True((flags & CollisionFlags.Sides) != 0);
+        Assert.False(body.Enabled);
+        Assert.InRange(body.Transform.Position.Z, 0.35f, 0.4f);
+        Assert.Equal(CollisionFlags.None, body.Move(new Vector3(0f, 0f, -1f)));
+    }
+
+    [Fact]
     public void ADisabledBodyDoesNotMoveAndIsNotInTheWorld()
     {
         using var host = Host();
