@@ -42,7 +42,7 @@ internal sealed class NavMeshBaker
         var colliders = new List<Collider>();
         foreach (var o in objects)
         {
-            if (!o.Exists || !o.IsStatic || !o.ActiveInHierarchy) continue;
+            if (!o.Exists || !o.IsStatic || !ActiveChain(o)) continue;
             foreach (var c in o.Components)
                 if (c is Collider col && c.Enabled && c.Exists && !col.IsTrigger && c is not CharacterBody) colliders.Add(col);
         }
@@ -65,6 +65,14 @@ internal sealed class NavMeshBaker
         Erode(data);
         NavRegions.Build(data, System.Math.Max(1, _s.MaxRegionCells));
         return data;
+    }
+
+    /// <summary>Active itself and up its parents; read from the switches so that a bake during a scene build sees the scene.</summary>
+    private static bool ActiveChain(SceneObject o)
+    {
+        for (var t = o.Transform; t != null; t = t.Parent)
+            if (!t.Owner.ActiveSelf || !t.Owner.Exists) return false;
+        return true;
     }
 
     // ----- bounds -----
