@@ -51,6 +51,25 @@ public class QualityTests
     }
 
     [Fact]
+    public void EachTimeTheMenusControlIsShownAgainItRecapturesTheBaseAndCatchesUpWithThePlatformLevel()
+    {
+        var (host, control, label) = Control("ScrollbarMainMenu", 3, h => RenderWorld.Of(h.Runtime).Display.SetWindowSize(1600, 900));
+        using var _ = host;
+        var world = RenderWorld.Of(host.Runtime);
+        Assert.Equal(1600, host.Runtime.Settings.GetInt("ScreenWidth"));
+
+        control.Owner.SetActive(false);
+        world.Display.SetWindowSize(1920, 1080);
+        world.Quality.SetLevel(4); // changed meanwhile by the pause screen's own control
+        control.Owner.SetActive(true);
+
+        Assert.Equal((1920, 1080), (host.Runtime.Settings.GetInt("ScreenWidth"), host.Runtime.Settings.GetInt("ScreenHeight")));
+        Assert.Equal(4, control.currentQuality);
+        Assert.Equal("High", label.Text);
+        Assert.Equal((1599, 899), (world.Display.RenderWidth, world.Display.RenderHeight));
+    }
+
+    [Fact]
     public void StepsAreAppliedAfterAnimationAsOneChangeToTheFinalPreset()
     {
         var (host, control, label) = Control("ScrollbarMainMenu", 5);
@@ -73,6 +92,12 @@ public class QualityTests
         Assert.Equal(0, control.currentQuality);
         Assert.Equal("Low", label.Text);
         Assert.Equal((1163, 654), (world.Display.RenderWidth, world.Display.RenderHeight));
+
+        for (int i = 0; i < 6; i++) control.QualityUp(); // the last press, at Ultra, is ignored
+        host.StepFrame();
+        Assert.Equal(5, world.Quality.Level);
+        Assert.Equal("Ultra", label.Text);
+        Assert.Equal((1920, 1080), (world.Display.RenderWidth, world.Display.RenderHeight));
     }
 
     [Fact]
