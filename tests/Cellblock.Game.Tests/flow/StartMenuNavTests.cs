@@ -129,4 +129,35 @@ public class StartMenuNavTests
         float moved = Vector3.Distance(start, walker.Transform.Position);
         Assert.InRange(moved, 1.5f, 3.2f);
     }
+
+    [Fact]
+    public void TheWalkerTurnsToItsNextWaypointThreeMetresBeforeItsGoal()
+    {
+        using var host = new HeadlessHost();
+        StartMenuNav walker = null!;
+        SceneObject waypoint = null!;
+        host.Start("Yard", s =>
+        {
+            Floor(s, "Concrete", new Vector3(0f, -0.5f, 0f), new Vector3(30f, 1f, 30f));
+            var o = s.Create("Walker");
+            walker = o.Add<StartMenuNav>();
+            walker.agent = o.Add<NavAgent>();
+            waypoint = s.Create("Waypoint");
+            waypoint.Transform.Position = new Vector3(0f, 0f, 10f);
+            walker.waypoints.Add(waypoint);
+        });
+        host.StepFrame();
+        var agent = walker.agent!;
+        var firstGoal = agent.Destination;
+        waypoint.Transform.Position = new Vector3(10f, 0f, 10f); // the next pick lands somewhere new
+
+        float remainingBefore = float.NaN;
+        Assert.True(host.StepUntil(() =>
+        {
+            if (agent.Destination != firstGoal) return true;
+            remainingBefore = agent.RemainingDistance;
+            return false;
+        }, 10f));
+        Assert.InRange(remainingBefore, 2.9f, 3f);
+    }
 }
