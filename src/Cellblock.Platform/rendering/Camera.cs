@@ -13,11 +13,32 @@ public sealed class Camera : Component
     public const string MainCameraTag = "MainCamera";
     private const float MinDepth = 1e-5f;
 
-    /// <summary>Full vertical view angle in degrees.</summary>
-    public float FieldOfView { get; set; } = 60f;
+    private const float MinNear = 0.001f;
+    private const float MinDepthRange = 0.01f;
+    private float _fieldOfView = 60f;
+    private float _near = 0.05f;
+    private float _far = 500f;
 
-    public float NearClip { get; set; } = 0.05f;
-    public float FarClip { get; set; } = 500f;
+    /// <summary>Full vertical view angle in degrees, kept within 1 to 179.</summary>
+    public float FieldOfView
+    {
+        get => _fieldOfView;
+        set => _fieldOfView = float.IsNaN(value) ? 60f : System.Math.Clamp(value, 1f, 179f);
+    }
+
+    /// <summary>Nearest distance drawn, at least 1 mm.</summary>
+    public float NearClip
+    {
+        get => _near;
+        set => _near = float.IsNaN(value) ? 0.05f : MathF.Max(value, MinNear);
+    }
+
+    /// <summary>Farthest distance drawn; always a little beyond <see cref="NearClip"/>.</summary>
+    public float FarClip
+    {
+        get => MathF.Max(_far, _near + MinDepthRange);
+        set => _far = float.IsNaN(value) ? 500f : value;
+    }
 
     public Color BackgroundColor { get; set; } = new(0.02f, 0.02f, 0.03f, 1f);
 

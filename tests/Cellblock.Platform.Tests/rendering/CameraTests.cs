@@ -68,6 +68,22 @@ public class CameraTests
     }
 
     [Fact]
+    public void ACameraKeepsAUsableViewWhateverItIsGiven()
+    {
+        var (host, cam) = HostWithCamera(Vector3.Zero, Vector3.Zero);
+        using var _ = host;
+        cam.FieldOfView = 0f;
+        cam.NearClip = -1f;
+        cam.FarClip = -5f;
+        Assert.Equal(1f, cam.FieldOfView);
+        Assert.True(cam.NearClip > 0f && cam.FarClip > cam.NearClip);
+        var p = cam.WorldToScreenPoint(new Vector3(0, 0, 3));
+        Assert.False(float.IsNaN(p.X) || float.IsNaN(p.Y));
+        var m = cam.ViewMatrix * cam.ProjectionMatrix;
+        Assert.False(float.IsNaN(m.M11) || float.IsNaN(m.M33) || float.IsNaN(m.M43));
+    }
+
+    [Fact]
     public void TheMainCameraIsTheEnabledCameraOnAnActiveObjectTaggedMainCamera()
     {
         using var host = new HeadlessHost();
