@@ -29,16 +29,16 @@ public sealed class HeadBob
         _cyclePositionY = 0f;
     }
 
-    /// <summary>Advances the play heads by <paramref name="dt"/> at <paramref name="speed"/> and returns the camera's local position.</summary>
+    /// <summary>Advances the play heads by <paramref name="dt"/> at <paramref name="speed"/> and returns the camera's local position there.</summary>
     public Vector3 DoHeadBob(float speed, float dt)
     {
         float length = Bobcurve.Length;
-        float x = _originalCameraPosition.X + Bobcurve.Evaluate(_cyclePositionX) * HorizontalBobRange;
-        float y = _originalCameraPosition.Y + Bobcurve.Evaluate(_cyclePositionY) * VerticalBobRange;
         _cyclePositionX += speed * dt / _bobBaseInterval;
         _cyclePositionY += speed * dt / _bobBaseInterval * VerticaltoHorizontalRatio;
         if (_cyclePositionX > length) _cyclePositionX -= length;
         if (_cyclePositionY > length) _cyclePositionY -= length;
+        float x = _originalCameraPosition.X + Bobcurve.Evaluate(_cyclePositionX) * HorizontalBobRange;
+        float y = _originalCameraPosition.Y + Bobcurve.Evaluate(_cyclePositionY) * VerticalBobRange;
         return new Vector3(x, y, 0f);
     }
 }

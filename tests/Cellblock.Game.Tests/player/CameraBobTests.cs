@@ -47,9 +47,11 @@ public class CameraBobTests
         });
         Assert.Equal(0.1f, positions.Max(p => p.X), 3);
         Assert.Equal(-0.1f, positions.Min(p => p.X), 3);
-        // A quarter of the sideways cycle (1 s) is the right peak; the up-down head, twice as fast, is back at the centre.
-        Assert.Equal(0.1f, positions[50].X, 3);
-        Assert.Equal(1.2f, positions[50].Y, 3);
+        // Each call advances first and then reads the curve: after 50 calls (1 s, a quarter of the sideways
+        // cycle) the camera is at the right peak, and the up-down head, twice as fast, is back at the centre.
+        Assert.Equal(0.1f, positions[49].X, 4);
+        Assert.Equal(1.2f, positions[49].Y, 4);
+        Assert.NotEqual(0f, positions[0].X);
         Assert.Equal(positions[10].X, positions[210].X, 4);
         Assert.Equal(positions[10].Y, positions[210].Y, 4);
     }
