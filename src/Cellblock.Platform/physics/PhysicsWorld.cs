@@ -141,15 +141,38 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
 
     private void PlaceOwnBody(ColliderEntry entry)
     {
-        if (entry.Body == null) return;
-        PlaceOwnBodyPose(entry);
+        var body = entry.Body;
+        if (body == null) return;
+        var c = entry.Collider;
+        var t = c.Owner.Transform;
+        if (c.IsCharacterShape)
+        {
+            // Upright: the orientation never changes after the build.
+            body.Position = (t.Position + c.LocalCenter).ToJ();
+        }
+        else
+        {
+            body.Position = t.TransformPoint(c.LocalCenter).ToJ();
+            var rot = t.Rotation.ToJ();
+            if (body.Orientation != rot) body.Orientation = rot;
+        }
         UpdateProxies(entry);
     }
 
     internal void UpdateProxies(ColliderEntry entry)
     {
         var shapes = entry.Shapes;
-        for (int i = 0; i < shapes.Count; i++) _world.DynamicTree.Update(shapes[i]);
+        var tree = _world.DynamicTree;
+        var nodes = tree.Nodes;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var shape = shapes[i];
+            // The tree keeps a margin around each shape: a small move inside it needs no update.
+            int ptr = ((IDynamicTreeProxy)shape).NodePtr;
+            var box = shape.WorldBoundingBox;
+            if (ptr >= 0 && ptr < nodes.Length && nodes[ptr].Proxy == shape && nodes[ptr].ExpandedBox.Contains(box)) continue;
+            tree.Update(shape);
+        }
     }
 
     // ----- registration -----

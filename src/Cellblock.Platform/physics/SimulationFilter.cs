@@ -10,9 +10,8 @@ internal sealed class SimulationFilter(PhysicsWorld owner) : IBroadPhaseFilter
     public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b)
     {
         if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return false;
-        if (owner.IsTriggerShape(a) || owner.IsTriggerShape(b)) return false;
-        var ma = sa.RigidBody.MotionType;
-        var mb = sb.RigidBody.MotionType;
-        return ma == MotionType.Dynamic || mb == MotionType.Dynamic;
+        // Cheapest test first: most pairs are a moving query body against fixed geometry.
+        if (sa.RigidBody.MotionType != MotionType.Dynamic && sb.RigidBody.MotionType != MotionType.Dynamic) return false;
+        return !owner.IsTriggerShape(a) && !owner.IsTriggerShape(b);
     }
 }
