@@ -102,6 +102,7 @@ public sealed class NavAgent : Component
     /// <summary>Plans a path to <paramref name="target"/> at once; false when the agent is not on a mesh.</summary>
     public bool SetDestination(Vector3 target)
     {
+        if (!float.IsFinite(target.X) || !float.IsFinite(target.Y) || !float.IsFinite(target.Z)) return false;
         _destination = target;
         if (!IsActiveAndEnabled) return false;
         var nav = NavMeshSystem.Of(Runtime);

@@ -85,6 +85,7 @@ public sealed class CharacterBody : Collider
     public CollisionFlags Move(Vector3 delta)
     {
         if (!IsActiveAndEnabled || Entry == null) return CollisionFlags.None;
+        if (!float.IsFinite(delta.X) || !float.IsFinite(delta.Y) || !float.IsFinite(delta.Z)) return CollisionFlags.None;
         var world = Entry.World;
         world.Sync();
         Shape(out float radius, out float half);

@@ -203,6 +203,9 @@ public class CharacterBodyTests
         Assert.Same(body, hit.Collider);
         Assert.Equal("Player", hit.Tag);
 
+        Assert.Equal(CollisionFlags.None, body.Move(new Vector3(float.NaN, 0f, 0f)));
+        Assert.Equal(Vector3.Zero, body.Transform.Position);   // a broken move is refused, not applied
+
         body.Enabled = false;
         Assert.Equal(CollisionFlags.None, body.Move(new Vector3(1f, 0f, 0f)));
         Assert.Equal(Vector3.Zero, body.Transform.Position);
