@@ -11,6 +11,9 @@ internal sealed class NavMeshData
 {
     public const int PlusX = 0, MinusX = 1, PlusZ = 2, MinusZ = 3;
 
+    /// <summary>How much more a cell above a sampled point counts against it than one below.</summary>
+    private const float AbovePenalty = 4f;
+
     public float OriginX, OriginZ, CellSize;
     public int Width, Depth;
 
@@ -63,8 +66,8 @@ internal sealed class NavMeshData
     }
 
     /// <summary>
-    /// The walkable node nearest to <paramref name="p"/> within <paramref name="maxDistance"/>, and the
-    /// nearest point of its cell to <paramref name="p"/>; -1 when there is none.
+    /// The walkable node nearest to <paramref name="p"/> within <paramref name="maxDistance"/> (height above
+    /// the point counting four times), and the nearest point of its cell to <paramref name="p"/>; -1 when there is none.
     /// </summary>
     public int Nearest(Vector3 p, float maxDistance, out Vector3 point)
     {
@@ -94,6 +97,9 @@ internal sealed class NavMeshData
                         {
                             if (NodeRegion[k] < 0) continue;
                             float ey = p.Y - NodeY[k];
+                            // Ground below a point counts before a floor above it: a head is nearer the
+                            // ceiling's top than its own floor, yet stands on the floor.
+                            if (ey < 0f) ey *= AbovePenalty;
                             float d = MathF.Sqrt(ex * ex + ey * ey + ez * ez);
                             if (d <= bestDist)
                             {

@@ -19,8 +19,9 @@ public class NavMeshSystemTests
         Assert.True(Vector3.Distance(new Vector3(5f, 0f, -5f), hit) < 1e-4f);
         Assert.True(nav.SamplePosition(new Vector3(5f, 3.4f, 8f), 1f, out hit));
         Assert.Equal(3f, hit.Y, 3);                        // the upper storey, not the ground below it
-        Assert.True(nav.SamplePosition(new Vector3(5f, 2.5f, 8f), 1f, out hit));
-        Assert.Equal(3f, hit.Y, 3);
+        // A head under the upper storey is nearer that storey's top than its own floor, but belongs to the floor.
+        Assert.True(nav.SamplePosition(new Vector3(5f, 1.6f, 8f), 2f, out hit));
+        Assert.Equal(0f, hit.Y, 3);
         Assert.False(nav.SamplePosition(new Vector3(5f, 10f, 8f), 2f, out _));
         // Inside the stair's solid body: the nearest cells are on the steps or beside them.
         Assert.True(nav.SamplePosition(new Vector3(0f, 1f, 1f), 2f, out hit));
@@ -129,16 +130,16 @@ public class PersistentAgentTests
             agent = Agent(s, new Vector3(2f, 0f, 2f), "Walker");
             s.Runtime.MakePersistent(agent.Owner);
         });
-        host.Scene("Second", s => Floor(s, top: 1f));
+        host.Scene("Second", s => Floor(s, top: -1f));
         host.Start("First");
         agent.SetDestination(new Vector3(2f, 0f, 12f));
         host.StepSeconds(0.5f);
 
         host.Runtime.Scenes.Load("Second");
         host.StepFrames(2);
-        Assert.Equal(1f, agent.Transform.Position.Y, 2);   // on the new floor, a metre higher
-        Assert.True(agent.SetDestination(new Vector3(-5f, 1f, 0f)));
+        Assert.Equal(-1f, agent.Transform.Position.Y, 2);  // on the new floor, a metre lower
+        Assert.True(agent.SetDestination(new Vector3(-5f, -1f, 0f)));
         host.StepSeconds(5f);
-        Assert.True(Flat(agent.Transform.Position, new Vector3(-5f, 1f, 0f)) < 0.05f);
+        Assert.True(Flat(agent.Transform.Position, new Vector3(-5f, -1f, 0f)) < 0.05f);
     }
 }
