@@ -37,6 +37,7 @@ public sealed class DesktopInput : IInputSource, IWindowLayer
         (PadButton.DPadLeft, GamepadButton.LeftFaceLeft), (PadButton.DPadRight, GamepadButton.LeftFaceRight),
     };
 
+    private readonly bool[] _tapped = new bool[Keys.Length];
     private Runtime? _runtime;
 
     public DeviceMapper Mapper { get; } = new();
@@ -98,7 +99,15 @@ public sealed class DesktopInput : IInputSource, IWindowLayer
         s.CursorCaptured = CursorCaptured;
         s.GamePaused = _runtime != null && _runtime.Time.TimeScale == 0f;
 
-        foreach (var (key, raylib) in Keys) s.SetKey(key, Raylib.IsKeyDown(raylib));
+        // A key pressed and released between two frames is no longer down, but Raylib queues its press:
+        // count it as held for this one frame so quick taps are not lost at low frame rates.
+        Array.Clear(_tapped);
+        for (int pressed = Raylib.GetKeyPressed(); pressed != 0; pressed = Raylib.GetKeyPressed())
+        {
+            for (int i = 0; i < Keys.Length; i++)
+                if ((int)Keys[i].Raylib == pressed) _tapped[i] = true;
+        }
+        for (int i = 0; i < Keys.Length; i++) s.SetKey(Keys[i].Key, _tapped[i] || Raylib.IsKeyDown(Keys[i].Raylib));
 
         s.MousePosition = Raylib.GetMousePosition() * toPixels;
         s.MouseDelta = Raylib.GetMouseDelta();
