@@ -15,12 +15,7 @@ internal sealed class NavPathfinder
     private const int PresizedCorners = 512;
 
     private readonly NavMeshData _m;
-    private readonly float[] _g;
-    private readonly int[] _parent;
-    private readonly int[] _parentPortal;
-    private readonly Vector3[] _entry;
-    private readonly int[] _stamp;
-    private readonly bool[] _closed;
+    private readonly NavVisit[] _visits;
     private int _search;
     private readonly int[] _heap;
     private readonly float[] _heapKey;
@@ -33,12 +28,7 @@ internal sealed class NavPathfinder
     {
         _m = mesh;
         int r = mesh.RegionCount;
-        _g = new float[r];
-        _parent = new int[r];
-        _parentPortal = new int[r];
-        _entry = new Vector3[r];
-        _stamp = new int[r];
-        _closed = new bool[r];
+        _visits = new NavVisit[r];
         // Each region is pushed at most once per improvement; bound the heap by the adjacency count.
         int cap = System.Math.Max(16, mesh.RegionAdjRegion.Length + r + 1);
         _heap = new int[cap];
@@ -117,47 +107,54 @@ internal sealed class NavPathfinder
     private bool Search(int sr, int gr, Vector3 start, Vector3 goal)
     {
         var m = _m;
-        _search++;
+        var visits = _visits;
+        var adjStart = m.RegionAdjStart;
+        var adjRegion = m.RegionAdjRegion;
+        var adjPortal = m.RegionAdjPortal;
+        var portalP = m.PortalP;
+        var portalQ = m.PortalQ;
+        int search = ++_search;
         _heapCount = 0;
-        Touch(sr);
-        _g[sr] = 0f;
-        _entry[sr] = start;
-        _parent[sr] = -1;
+        ref var first = ref visits[sr];
+        first.Stamp = search;
+        first.Closed = false;
+        first.G = 0f;
+        first.Entry = start;
+        first.Parent = -1;
         Push(sr, Vector3.Distance(start, goal));
         while (_heapCount > 0)
         {
             int r = Pop();
-            if (_closed[r]) continue;
-            _closed[r] = true;
+            ref var cur = ref visits[r];
+            if (cur.Closed) continue;
+            cur.Closed = true;
             if (r == gr) break;
-            for (int k = m.RegionAdjStart[r]; k < m.RegionAdjStart[r + 1]; k++)
+            var entry = cur.Entry;
+            float g = cur.G;
+            for (int k = adjStart[r], end = adjStart[r + 1]; k < end; k++)
             {
-                int o = m.RegionAdjRegion[k];
-                if (_stamp[o] == _search && _closed[o]) continue;
-                int portal = m.RegionAdjPortal[k];
-                var at = ClosestOnSegment(m.PortalP[portal], m.PortalQ[portal], _entry[r]);
-                float cost = _g[r] + Vector3.Distance(_entry[r], at);
-                if (_stamp[o] == _search && cost >= _g[o]) continue;
-                Touch(o);
-                _g[o] = cost;
-                _entry[o] = at;
-                _parent[o] = r;
-                _parentPortal[o] = portal;
+                int o = adjRegion[k];
+                ref var next = ref visits[o];
+                bool seen = next.Stamp == search;
+                if (seen && next.Closed) continue;
+                int portal = adjPortal[k];
+                var at = ClosestOnSegment(portalP[portal], portalQ[portal], entry);
+                float cost = g + Vector3.Distance(entry, at);
+                if (seen && cost >= next.G) continue;
+                next.Stamp = search;
+                next.Closed = false;
+                next.G = cost;
+                next.Entry = at;
+                next.Parent = r;
+                next.ParentPortal = portal;
                 if (_heapCount < _heap.Length) Push(o, cost + Vector3.Distance(at, goal));
             }
         }
-        if (_stamp[gr] != _search || !_closed[gr]) return false;
+        if (visits[gr].Stamp != search || !visits[gr].Closed) return false;
         _portals.Clear();
-        for (int r = gr; _parent[r] >= 0; r = _parent[r]) _portals.Add(_parentPortal[r]);
+        for (int r = gr; visits[r].Parent >= 0; r = visits[r].Parent) _portals.Add(visits[r].ParentPortal);
         _portals.Reverse();
         return true;
-    }
-
-    private void Touch(int r)
-    {
-        if (_stamp[r] == _search) return;
-        _stamp[r] = _search;
-        _closed[r] = false;
     }
 
     private void Funnel(Vector3 start, Vector3 goal, int sr, List<Vector3> corners)
