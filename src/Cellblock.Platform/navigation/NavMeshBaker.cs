@@ -59,6 +59,7 @@ internal sealed class NavMeshBaker
         _head = new int[_w * _d];
         Array.Fill(_head, -1);
         _spanCount = 0;
+        Reserve(EstimateSpans(colliders));
         foreach (var c in colliders) Rasterise(c);
         BuildNodes(data);
         LinkNodes(data);
@@ -297,6 +298,29 @@ internal sealed class NavMeshBaker
         float l2 = ab.LengthSquared();
         float t = l2 < 1e-12f ? 0f : System.Math.Clamp(Vector2.Dot(p - a, ab) / l2, 0f, 1f);
         return Vector2.Distance(p, a + ab * t);
+    }
+
+    /// <summary>An upper bound on the spans of boxes (their widened footprints) and a guess for meshes.</summary>
+    private long EstimateSpans(List<Collider> colliders)
+    {
+        long total = 0;
+        foreach (var c in colliders)
+        {
+            if (!WorldBox(c, out var lo, out var hi)) continue;
+            long nx = (long)((hi.X - lo.X) / _cs) + 3, nz = (long)((hi.Z - lo.Z) / _cs) + 3;
+            total += nx * nz;
+        }
+        return total;
+    }
+
+    private void Reserve(long spans)
+    {
+        int n = (int)System.Math.Min(spans, 64L << 20);
+        if (n <= _min.Length) return;
+        _min = new float[n];
+        _max = new float[n];
+        _ny = new float[n];
+        _next = new int[n];
     }
 
     private void AddSpan(int col, float min, float max, float ny)
