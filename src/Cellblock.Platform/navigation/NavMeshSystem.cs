@@ -11,8 +11,8 @@ namespace Cellblock.Platform.Navigation;
 /// </summary>
 public sealed class NavMeshSystem : IFrameSystem
 {
-    /// <summary>How far from the mesh a goal may lie and still be snapped onto it.</summary>
-    public const float GoalSearchDistance = 50f;
+    /// <summary>How far from the mesh a goal may lie and still be snapped onto it; a goal farther off becomes the nearest point of the start's connected part.</summary>
+    public const float GoalSearchDistance = 10f;
 
     private readonly Runtime _runtime;
     private readonly List<NavAgent> _agents = new(8);

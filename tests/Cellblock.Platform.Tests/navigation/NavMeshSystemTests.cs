@@ -45,6 +45,10 @@ public class NavMeshSystemTests
         Assert.True(nav.CalculatePath(new Vector3(-5f, 0f, 0f), new Vector3(8f, 2f, 0f), path));
         Assert.Equal(NavMeshPathStatus.Partial, path.Status);
         Assert.InRange(path.Corners[^1].X, 5.2f, 6f);
+        // Far off the mesh (the floor ends at z = 20): the path ends at the nearest point of it.
+        Assert.True(nav.CalculatePath(new Vector3(-5f, 0f, 0f), new Vector3(-5f, 0f, 45f), path));
+        Assert.Equal(NavMeshPathStatus.Partial, path.Status);
+        Assert.InRange(path.Corners[^1].Z, 19f, 20f);
         Assert.False(nav.CalculatePath(new Vector3(-5f, 30f, 0f), Vector3.Zero, path));
         Assert.Equal(NavMeshPathStatus.Invalid, path.Status);
     }
