@@ -76,23 +76,24 @@ public sealed class RigidBody : Component
         set { _angularDrag = MathF.Max(0f, value); ApplyDamping(); }
     }
 
+    /// <summary>The body's velocity; a kinematic body keeps a written value until it is simulated again.</summary>
     public Vector3 Velocity
     {
-        get => Body != null ? Body.Velocity.ToV() : _velocity;
+        get => Body != null && Body.MotionType == MotionType.Dynamic ? Body.Velocity.ToV() : _velocity;
         set
         {
             _velocity = value;
-            if (Body != null && Body.MotionType != MotionType.Static) { Body.Velocity = value.ToJ(); Body.SetActivationState(true); }
+            if (Body != null && Body.MotionType == MotionType.Dynamic) { Body.Velocity = value.ToJ(); Body.SetActivationState(true); }
         }
     }
 
     public Vector3 AngularVelocity
     {
-        get => Body != null ? Body.AngularVelocity.ToV() : _angularVelocity;
+        get => Body != null && Body.MotionType == MotionType.Dynamic ? Body.AngularVelocity.ToV() : _angularVelocity;
         set
         {
             _angularVelocity = value;
-            if (Body != null && Body.MotionType != MotionType.Static) { Body.AngularVelocity = value.ToJ(); Body.SetActivationState(true); }
+            if (Body != null && Body.MotionType == MotionType.Dynamic) { Body.AngularVelocity = value.ToJ(); Body.SetActivationState(true); }
         }
     }
 
@@ -139,8 +140,10 @@ public sealed class RigidBody : Component
             Body.MotionType = want;
             if (want == MotionType.Kinematic)
             {
+                // Held still: it follows its transform only, and starts from rest when released.
                 Body.Velocity = JVector.Zero;
                 Body.AngularVelocity = JVector.Zero;
+                _velocity = _angularVelocity = Vector3.Zero;
             }
         }
         Body.AffectedByGravity = _useGravity;

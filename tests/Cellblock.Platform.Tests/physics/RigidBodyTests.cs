@@ -46,8 +46,10 @@ public class RigidBodyTests
             plate = Crate(s, new Vector3(0f, 2f, 0f), mass: 5f, kinematic: true);
         });
         var start = plate.Transform.Rotation;
+        plate.Velocity = new Vector3(5f, 0f, 0f);                // a held body ignores a written velocity
         host.StepSeconds(1f);
         Assert.Equal(new Vector3(0f, 2f, 0f), plate.Transform.Position);
+        plate.Velocity = Vector3.Zero;
 
         plate.IsKinematic = false;
         plate.AddTorque(new Vector3(-100f, 50f, 20f));
