@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cellblock.Game.Content.Kit;
 using Cellblock.Game.Content.Prefabs;
 using Cellblock.Game.Flow;
 using Cellblock.Platform.Core;
@@ -7,8 +8,8 @@ using Cellblock.Platform.Rendering;
 namespace Cellblock.Game.Content.Scenes;
 
 /// <summary>
-/// Stand-ins for the story's scenes until each is built: a lit concrete floor, a camera and a
-/// label naming the scene, so a new game and a continued game can be followed to the end.
+/// Stand-ins for the story's scenes until each is built: a lit concrete room with the player in
+/// it and a label naming the scene, so a new game and a continued game can be followed to the end.
 /// </summary>
 public static class PlaceholderScenes
 {
@@ -21,29 +22,18 @@ public static class PlaceholderScenes
 
     public static void Build(Scene scene, string name)
     {
-        var floor = scene.Create("Floor");
-        floor.IsStatic = true;
-        floor.Tag = "Concrete";
-        floor.Transform.Position = new Vector3(0f, -0.1f, 0f);
-        var size = new Vector3(20f, 0.2f, 20f);
-        var renderer = floor.Add<MeshRenderer>();
-        renderer.Mesh = Mesh.Box(size, 0.5f);
-        renderer.SharedMaterial = new Material { Name = "PlaceholderFloor", MainTexture = ProceduralTextures.StainedConcrete(9), BaseColor = Color.White };
+        Geometry.Room(scene, "Placeholder", Vector3.Zero, RoomSize, Materials.Concrete(9), Materials.Metal(3), Materials.Concrete(4), floorTag: "Concrete");
+        Lights.Point(scene, "Lamp", new Vector3(0f, RoomSize.Y - 0.5f, 2f), new Color(1f, 0.85f, 0.65f), 0.8f, 12f);
+        var settings = RenderWorld.Of(scene.Runtime).Settings;
+        settings.AmbientLight = new Color(0.16f, 0.17f, 0.2f);
+        settings.AmbientIntensity = 1f;
 
-        var lamp = scene.Create("Lamp");
-        lamp.Transform.Position = new Vector3(0f, 4f, 2f);
-        var light = lamp.Add<Light>();
-        light.Type = LightType.Point;
-        light.Range = 14f;
-        light.Intensity = 1.5f;
-
-        var camera = scene.Create("PlaceholderCamera");
-        camera.Tag = Camera.MainCameraTag;
-        camera.Transform.Position = new Vector3(0f, 1.7f, -6f);
-        camera.Transform.LookAt(new Vector3(0f, 0.5f, 4f));
-        camera.Add<Camera>();
+        // The player walks about the stand-in, so a new or continued game can be played into it.
+        PlayerPrefab.Build(scene, new Vector3(0f, 0f, -5f));
 
         var canvas = MenuUi.Canvas(scene, "PlaceholderCanvas", 0);
-        MenuUi.Label(scene, "SceneName", canvas, name, new Vector2(0.5f, 0.5f), new Vector2(0f, 120f), new Vector2(1400f, 160f), 110f);
+        MenuUi.Label(scene, "SceneName", canvas, name, new Vector2(0.5f, 1f), new Vector2(0f, -140f), new Vector2(1400f, 160f), 90f);
     }
+
+    private static readonly Vector3 RoomSize = new(16f, 4f, 16f);
 }
