@@ -93,9 +93,9 @@ public class SoundLibraryTests
         int window = AudioMixer.DefaultSampleRate / 50;
         for (int c = 0; c < clip.Channels; c++)
         {
-            float end = Spectra.Rms(clip, c, clip.SampleFrames - window, window);
-            float start = Spectra.Rms(clip, c, 0, window);
-            float overall = Spectra.Rms(clip, c, 0, clip.SampleFrames);
+            float end = SignalMeasures.Rms(clip, c, clip.SampleFrames - window, window);
+            float start = SignalMeasures.Rms(clip, c, 0, window);
+            float overall = SignalMeasures.Rms(clip, c, 0, clip.SampleFrames);
             Assert.InRange(start, overall / 4f, overall * 4f);
             Assert.InRange(end, overall / 4f, overall * 4f);
         }
@@ -112,7 +112,7 @@ public class SoundLibraryTests
         for (int c = 0; c < clip.Channels; c++)
         {
             float wrap = MathF.Abs(clip.Samples[c] - clip.Samples[(clip.SampleFrames - 1) * clip.Channels + c]);
-            Assert.True(wrap <= Spectra.LargestStep(clip, c) * 0.5f + 1e-4f, $"{clip.Name} jumps {wrap:F4} at the wrap");
+            Assert.True(wrap <= SignalMeasures.LargestStep(clip, c) * 0.5f + 1e-4f, $"{clip.Name} jumps {wrap:F4} at the wrap");
         }
     }
 
@@ -121,8 +121,8 @@ public class SoundLibraryTests
     {
         for (int i = 0; i < 4; i++)
         {
-            float concrete = Spectra.RingTime(Library.FootstepConcrete[i], -40f);
-            float metal = Spectra.RingTime(Library.FootstepMetal[i], -40f);
+            float concrete = SignalMeasures.RingTime(Library.FootstepConcrete[i], -40f);
+            float metal = SignalMeasures.RingTime(Library.FootstepMetal[i], -40f);
             Assert.True(metal > 2f * concrete, $"variant {i + 1}: metal rings {metal:F3} s, concrete {concrete:F3} s");
         }
     }
@@ -131,9 +131,9 @@ public class SoundLibraryTests
     public void TheLiftHumsAtTheMainsHarmonicAndTheDingRingsAtItsNote()
     {
         var hum = Library.LiftHum;
-        Assert.True(Spectra.Power(hum, 100f) > 10f * Spectra.Power(hum, 130f));
+        Assert.True(SignalMeasures.Power(hum, 100f) > 10f * SignalMeasures.Power(hum, 130f));
         var ding = Library.LiftDing;
-        Assert.True(Spectra.Power(ding, 1318.5f) > 20f * Spectra.Power(ding, 1100f));
+        Assert.True(SignalMeasures.Power(ding, 1318.5f) > 20f * SignalMeasures.Power(ding, 1100f));
     }
 
     [Fact]
@@ -141,8 +141,8 @@ public class SoundLibraryTests
     {
         var thunder = Library.ThunderClap;
         int rate = thunder.SampleRate;
-        float low = Spectra.Power(thunder, 80f, rate, 2 * rate) + Spectra.Power(thunder, 160f, rate, 2 * rate);
-        float high = Spectra.Power(thunder, 3000f, rate, 2 * rate) + Spectra.Power(thunder, 6000f, rate, 2 * rate);
+        float low = SignalMeasures.Power(thunder, 80f, rate, 2 * rate) + SignalMeasures.Power(thunder, 160f, rate, 2 * rate);
+        float high = SignalMeasures.Power(thunder, 3000f, rate, 2 * rate) + SignalMeasures.Power(thunder, 6000f, rate, 2 * rate);
         Assert.True(low > 100f * high);
     }
 }

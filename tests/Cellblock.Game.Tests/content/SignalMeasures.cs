@@ -3,7 +3,7 @@ using Cellblock.Platform.Audio;
 namespace Cellblock.Game.Tests.Content;
 
 /// <summary>Measurements on generated clips: levels, tone power and how long a sound rings.</summary>
-internal static class Spectra
+internal static class SignalMeasures
 {
     public static float Rms(AudioClip clip, int channel, int from, int frames)
     {
