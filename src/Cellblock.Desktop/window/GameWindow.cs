@@ -76,6 +76,8 @@ public sealed class GameWindow
             Console.Error.WriteLine($"No scene is called '{first}'. Scenes: {string.Join(", ", runtime.Scenes.RegisteredNames)}.");
             return 2;
         }
+        // Make the generated sounds while the splash plays, so no scene stalls on its first use of one.
+        _ = Cellblock.Game.Content.Sounds.SoundLibrary.Shared.PrepareInBackground();
         var window = new GameWindow(options, runtime, folder);
         return window.Loop(first);
     }
