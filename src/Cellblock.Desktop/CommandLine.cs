@@ -17,7 +17,7 @@ public static class CommandLine
           --screenshot FILE     with --frames, save the last frame as a PNG to FILE
           --width N, --height N window size in pixels
           --fullscreen          start full screen
-          --bench NAME          run a benchmark and print name=value lines (core, nav, physics, audio, render, player)
+          --bench NAME          run a benchmark and print name=value lines (core, nav, physics, audio, render, player, ui)
           --export-sounds DIR   write every generated sound to DIR as WAV files
           --help                show this text
         """;
