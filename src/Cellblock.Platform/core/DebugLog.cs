@@ -8,7 +8,6 @@ public sealed class DebugLog : IDisposable
 {
     private readonly object _gate = new();
     private StreamWriter? _file;
-    private readonly List<string> _recent = new();
 
     /// <param name="filePath">The log file, or null for standard error only.</param>
     /// <param name="toStandardError">Whether lines are echoed to standard error.</param>
@@ -32,15 +31,10 @@ public sealed class DebugLog : IDisposable
     /// <summary>Raised for every line written.</summary>
     public event Action<string>? LineWritten;
 
-    /// <summary>The last lines written (at most 200), oldest first.</summary>
-    public IReadOnlyList<string> Recent => _recent;
-
     public void Write(string line)
     {
         lock (_gate)
         {
-            if (_recent.Count == 200) _recent.RemoveAt(0);
-            _recent.Add(line);
             if (ToStandardError) Console.Error.WriteLine(line);
             try { _file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {line}"); }
             catch (IOException) { _file = null; }

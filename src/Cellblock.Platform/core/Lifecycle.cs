@@ -74,27 +74,12 @@ internal sealed class Lifecycle
         UpdateEnableCallback(c);
     }
 
+    /// <summary>An object's own switch or its parent changed: bring its subtree's flags and calls in line.</summary>
     public void RefreshActive(SceneObject o)
     {
         if (o.InBatch) return;
-        ApplyActive(o);
-    }
-
-    public void ParentChanged(SceneObject o)
-    {
-        if (o.InBatch) return;
-        ApplyActive(o);
-    }
-
-    private void ApplyActive(SceneObject o)
-    {
         bool now = ComputeActive(o);
-        if (now == o.ActiveInHierarchy)
-        {
-            // Children may still differ (an object activated under an inactive parent changes nothing).
-            return;
-        }
-        SetSubtree(o, now);
+        if (now != o.ActiveInHierarchy) SetSubtree(o, now);
     }
 
     private void SetSubtree(SceneObject o, bool parentActive)
@@ -118,7 +103,6 @@ internal sealed class Lifecycle
 
     private void ActivateComponents(SceneObject o)
     {
-        o.ActivatedOnce = true;
         var list = o.ComponentList;
         for (int i = 0; i < list.Count; i++) ActivateComponent(list[i]);
     }

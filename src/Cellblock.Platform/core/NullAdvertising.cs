@@ -3,7 +3,6 @@ namespace Cellblock.Platform.Core;
 /// <summary>The desktop build shows no advertisements: nothing is ever ready, and showing does nothing.</summary>
 public sealed class NullAdvertising : IAdvertising
 {
-    public int ShowRequests { get; private set; }
     public bool IsReady(string placement) => false;
-    public void Show(string placement) => ShowRequests++;
+    public void Show(string placement) { }
 }

@@ -129,8 +129,7 @@ public sealed class Runtime : IDisposable
         var list = _objects;
         for (int i = 0; i < list.Count; i++)
         {
-            var o = list[i];
-            if (o.ActiveInHierarchy && !o.PendingRemoval && o.Name == name) return o;
+            if (IsFindable(list[i]) && list[i].Name == name) return list[i];
         }
         return null;
     }
@@ -141,8 +140,7 @@ public sealed class Runtime : IDisposable
         var list = _objects;
         for (int i = 0; i < list.Count; i++)
         {
-            var o = list[i];
-            if (o.ActiveInHierarchy && !o.PendingRemoval && o.Tag == tag) return o;
+            if (IsFindable(list[i]) && list[i].Tag == tag) return list[i];
         }
         return null;
     }
@@ -153,9 +151,8 @@ public sealed class Runtime : IDisposable
         var list = _objects;
         for (int i = 0; i < list.Count; i++)
         {
-            var o = list[i];
-            if (!o.ActiveInHierarchy || o.PendingRemoval) continue;
-            var c = o.Get<T>();
+            if (!IsFindable(list[i])) continue;
+            var c = list[i].Get<T>();
             if (c != null) return c;
         }
         return null;
@@ -167,10 +164,12 @@ public sealed class Runtime : IDisposable
         var list = _objects;
         for (int i = 0; i < list.Count; i++)
         {
-            var o = list[i];
-            if (o.ActiveInHierarchy && !o.PendingRemoval) o.GetAll(results);
+            if (IsFindable(list[i])) list[i].GetAll(results);
         }
     }
+
+    /// <summary>Lookups see active objects that are not on their way out.</summary>
+    private static bool IsFindable(SceneObject o) => o.ActiveInHierarchy && !o.PendingRemoval;
 
     /// <summary>Removes an object and its children at the end of this frame.</summary>
     public void Destroy(SceneObject obj)
@@ -413,13 +412,6 @@ public sealed class Runtime : IDisposable
         {
             ReportException(e, $"{c.GetType().Name}.{kind} on '{c.Owner.Name}'");
         }
-    }
-
-    /// <summary>Runs an engine-initiated call into game code (a trigger, an animation event, a UI binding) with the same error handling.</summary>
-    public void Guard(Action action, string what)
-    {
-        try { action(); }
-        catch (Exception e) when (!RethrowExceptions) { ReportException(e, what); }
     }
 
     public void ReportException(Exception e, string where)

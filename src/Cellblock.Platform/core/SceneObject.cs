@@ -38,7 +38,6 @@ public sealed class SceneObject
     public bool Exists { get; internal set; } = true;
 
     internal bool PendingRemoval;
-    internal bool ActivatedOnce;
     internal bool InBatch;
     internal int CreationIndex;
 

@@ -155,7 +155,7 @@ public sealed class Transform
             Position = pos;
         }
         Version++;
-        Owner.Runtime.Lifecycle.ParentChanged(Owner);
+        Owner.Runtime.Lifecycle.RefreshActive(Owner);
     }
 
     public bool IsChildOf(Transform other)
