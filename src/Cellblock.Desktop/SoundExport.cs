@@ -40,6 +40,6 @@ public static class SoundExport
         w.Write("data"u8);
         w.Write(dataBytes);
         foreach (float s in clip.Samples)
-            w.Write((short)MathF.Round(System.Math.Clamp(s, -1f, 1f) * short.MaxValue));
+            w.Write((short)MathF.Round(Math.Clamp(s, -1f, 1f) * short.MaxValue));
     }
 }

@@ -68,7 +68,7 @@ public static class NavBench
         for (int i = 0; i < BakeRuns; i++)
         {
             nav.Bake();
-            bestBake = System.Math.Min(bestBake, nav.LastBakeMilliseconds);
+            bestBake = Math.Min(bestBake, nav.LastBakeMilliseconds);
         }
         foreach (var a in agents) a.Warp(a.Transform.Position);
 

@@ -89,11 +89,11 @@ public sealed class DesktopInput : IInputSource, IWindowLayer
     {
         s.Clear();
         // Everything is measured in framebuffer pixels, like the drawing; devices report window units.
-        s.WindowWidth = System.Math.Max(1, Raylib.GetRenderWidth());
-        s.WindowHeight = System.Math.Max(1, Raylib.GetRenderHeight());
+        s.WindowWidth = Math.Max(1, Raylib.GetRenderWidth());
+        s.WindowHeight = Math.Max(1, Raylib.GetRenderHeight());
         var toPixels = new Vector2(
-            s.WindowWidth / (float)System.Math.Max(1, Raylib.GetScreenWidth()),
-            s.WindowHeight / (float)System.Math.Max(1, Raylib.GetScreenHeight()));
+            s.WindowWidth / (float)Math.Max(1, Raylib.GetScreenWidth()),
+            s.WindowHeight / (float)Math.Max(1, Raylib.GetScreenHeight()));
         s.FrameTime = Raylib.GetFrameTime();
         s.WindowFocused = Raylib.IsWindowFocused();
         s.CursorCaptured = CursorCaptured;

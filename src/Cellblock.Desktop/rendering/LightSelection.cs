@@ -25,8 +25,8 @@ internal sealed class LightSelection
     {
         Directional = null;
         PointCount = SpotCount = 0;
-        int pointLimit = System.Math.Min(quality.PointLightLimit, Points.Length);
-        int spotLimit = System.Math.Min(quality.SpotLightLimit, Spots.Length);
+        int pointLimit = Math.Min(quality.PointLightLimit, Points.Length);
+        int spotLimit = Math.Min(quality.SpotLightLimit, Spots.Length);
         for (int i = 0; i < lights.Count; i++)
         {
             var l = lights[i];
@@ -62,7 +62,7 @@ internal sealed class LightSelection
         int at = count;
         while (at > 0 && scores[at - 1] > score) at--;
         if (at >= limit) return;
-        int last = System.Math.Min(count, limit - 1);
+        int last = Math.Min(count, limit - 1);
         for (int k = last; k > at; k--)
         {
             list[k] = list[k - 1];

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Cellblock.Platform.Rendering;
 using Raylib_cs;
-using static Cellblock.Desktop.Rendering.Convert;
+using static Cellblock.Desktop.Rendering.RaylibConvert;
 
 namespace Cellblock.Desktop.Rendering;
 
@@ -42,7 +42,7 @@ internal sealed class ParticleDrawer : IDisposable
             _shader.Set("fogColor", Rgb(settings.FogColor));
             _shader.Set("fogDensity", settings.FogDensity);
             _shader.Set("additive", pr.Additive ? 1 : 0);
-            int count = System.Math.Min(source.ParticleCount, budget);
+            int count = Math.Min(source.ParticleCount, budget);
             budget -= count;
             for (int i = 0; i < count; i++)
             {

@@ -2,7 +2,7 @@ using System.Numerics;
 using Cellblock.Platform.Core;
 using Cellblock.Platform.Rendering;
 using Raylib_cs;
-using static Cellblock.Desktop.Rendering.Convert;
+using static Cellblock.Desktop.Rendering.RaylibConvert;
 using Material = Cellblock.Platform.Rendering.Material;
 using Mesh = Cellblock.Platform.Rendering.Mesh;
 using Texture = Cellblock.Platform.Rendering.Texture;
@@ -181,7 +181,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (size == 0) return;
         try
         {
-            for (int i = 0; i < System.Math.Min(q.ShadowCastingLights, _shadowMaps.Length); i++) _shadowMaps[i] = new ShadowMap(size);
+            for (int i = 0; i < Math.Min(q.ShadowCastingLights, _shadowMaps.Length); i++) _shadowMaps[i] = new ShadowMap(size);
             if (q.DirectionalShadows) _dirShadowMap = new ShadowMap(size);
         }
         catch (InvalidOperationException e)
@@ -366,7 +366,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _lit.Set(l.DirMatrix, _dirMatrix);
             _lit.Set(l.DirTaps, dir!.Shadows == LightShadows.Soft ? q.SoftShadowTaps : 1);
             _lit.Set(l.DirTexel, 1f / _dirShadowMap!.Size);
-            _lit.Set(l.DirShadowStrength, System.Math.Clamp(dir.ShadowStrength, 0f, 1f));
+            _lit.Set(l.DirShadowStrength, Math.Clamp(dir.ShadowStrength, 0f, 1f));
         }
         Bind(SlotDirShadow, l.DirShadow, _dirShadowDrawn ? _dirShadowMap!.DepthTextureId : _cache.Get(Texture.White).Id);
 
@@ -391,7 +391,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _lit.Set(l.SpotCone[i], new Vector2(MathF.Cos(half), MathF.Cos(half * 0.8f)));
             _lit.Set(l.SpotMatrix[i], _spotMatrices[i]);
             _lit.Set(l.SpotShadow[i], _spotShadowSlot[i]);
-            _lit.Set(l.SpotShadowStrength[i], System.Math.Clamp(sp.ShadowStrength, 0f, 1f));
+            _lit.Set(l.SpotShadowStrength[i], Math.Clamp(sp.ShadowStrength, 0f, 1f));
             _lit.Set(l.SpotCookie[i], sp.Cookie != null ? 1 : 0);
             Bind(SlotCookie0 + i, l.Cookie[i], _cache.Get(sp.Cookie ?? Texture.White).Id);
         }

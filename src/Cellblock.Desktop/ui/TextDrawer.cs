@@ -27,7 +27,7 @@ internal sealed class TextDrawer
         if (_shader == null)
         {
             // The bitmap fallback cannot thin its glyphs; it fades them instead.
-            tint.A = (byte)(tint.A * System.Math.Clamp(1f + faceDilate, 0f, 1f));
+            tint.A = (byte)(tint.A * Math.Clamp(1f + faceDilate, 0f, 1f));
             if (tint.A == 0) return;
         }
 

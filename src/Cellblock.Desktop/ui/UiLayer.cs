@@ -115,7 +115,7 @@ public sealed class UiLayer : IWindowLayer, IDisposable
 
     private static void DrawSlider(UiSlider slider, Rectangle r)
     {
-        float t = System.Math.Clamp(slider.NormalizedValue, 0f, 1f);
+        float t = Math.Clamp(slider.NormalizedValue, 0f, 1f);
         float dim = slider.Interactable ? 1f : 0.5f;
         if (slider.Direction == UiSliderDirection.LeftToRight)
         {

@@ -151,8 +151,8 @@ public sealed class GameWindow
 
     private void UpdateSize(RenderWorld world)
     {
-        Width = System.Math.Max(1, Raylib.GetRenderWidth());
-        Height = System.Math.Max(1, Raylib.GetRenderHeight());
+        Width = Math.Max(1, Raylib.GetRenderWidth());
+        Height = Math.Max(1, Raylib.GetRenderHeight());
         world.Display.SetWindowSize(Width, Height);
         Runtime.Input.ScreenWidth = Width;
         Runtime.Input.ScreenHeight = Height;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Cellblock.Platform.Audio;
 using Cellblock.Platform.Core;
-using Cellblock.Platform.Math;
+using Cellblock.Platform.Mathematics;
 using Cellblock.Platform.Physics;
 using Cellblock.Platform.Rendering;
 using Cellblock.Platform.Ui;

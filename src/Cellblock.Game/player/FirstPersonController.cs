@@ -2,7 +2,7 @@ using System.Numerics;
 using Cellblock.Platform.Audio;
 using Cellblock.Platform.Core;
 using Cellblock.Platform.Input;
-using Cellblock.Platform.Math;
+using Cellblock.Platform.Mathematics;
 using Cellblock.Platform.Physics;
 using Cellblock.Platform.Rendering;
 
@@ -108,7 +108,7 @@ public class FirstPersonController : Component
         _audio = Get<AudioSource>();
         _physics = PhysicsWorld.Of(Runtime);
         if (_body != null) _body.Hit += OnControllerHit;
-        _shiftWasDown = Input.LeftShift;
+        _shiftWasDown = Input.LeftShiftPressed;
     }
 
     protected override void OnDestroy()
@@ -121,7 +121,7 @@ public class FirstPersonController : Component
         float dt = Time.DeltaTime;
         UpdateBreathing(dt);
 
-        bool shift = Input.LeftShift;
+        bool shift = Input.LeftShiftPressed;
         bool shiftPressed = shift && !_shiftWasDown;
         _shiftWasDown = shift;
         if (shiftPressed || Input.GetButtonDown(InputState.Crouch)) crouch = !crouch;

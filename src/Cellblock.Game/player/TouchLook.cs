@@ -1,6 +1,6 @@
 using System.Numerics;
 using Cellblock.Platform.Core;
-using Cellblock.Platform.Math;
+using Cellblock.Platform.Mathematics;
 
 namespace Cellblock.Game.Player;
 
@@ -67,7 +67,7 @@ public class TouchLook : TouchLogicV2
         float t = Time.DeltaTime;
         pitch -= delta.Y * rotateSpeedY * invertPitch * s * t;
         yaw += delta.X * rotateSpeedX * invertPitch * s * t;
-        pitch = System.Math.Clamp(pitch, -PitchLimit, PitchLimit);
+        pitch = Math.Clamp(pitch, -PitchLimit, PitchLimit);
         camera.EulerAngles = new Vector3(pitch, camera.EulerAngles.Y, 0f);
         player.EulerAngles = new Vector3(player.EulerAngles.X, yaw, 0f);
     }

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Cellblock.Platform.Core;
-using Cellblock.Platform.Math;
+using Cellblock.Platform.Mathematics;
 
 namespace Cellblock.Game.Player;
 

@@ -24,7 +24,7 @@ public sealed class AnimationSystem : IFrameSystem
     void IFrameSystem.Run(FrameStage stage, float dt)
     {
         int n = _animators.Count;
-        if (_snapshot.Length < n) _snapshot = new Animator[System.Math.Max(n, _snapshot.Length * 2)];
+        if (_snapshot.Length < n) _snapshot = new Animator[Math.Max(n, _snapshot.Length * 2)];
         // Events may switch animators on or off; this frame's set is fixed first.
         _animators.CopyTo(_snapshot);
         for (int i = 0; i < n; i++)

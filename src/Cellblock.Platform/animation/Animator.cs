@@ -282,7 +282,7 @@ public sealed class Animator : Component
                 if (version != _bindVersion) return;
                 AdvanceState(layer, p.Next, ref p.NextTime, ref p.NextFresh, step);
                 if (version != _bindVersion) return;
-                p.BlendElapsed += (float)System.Math.Abs(step);
+                p.BlendElapsed += (float)Math.Abs(step);
                 if (p.BlendElapsed >= p.BlendDuration)
                 {
                     p.Current = p.Next;
@@ -330,7 +330,7 @@ public sealed class Animator : Component
             }
             return;
         }
-        long first = (long)System.Math.Floor(from / length), last = (long)System.Math.Floor(to / length);
+        long first = (long)Math.Floor(from / length), last = (long)Math.Floor(to / length);
         if (last - first >= MaxPassesPerFrame) first = last - MaxPassesPerFrame + 1;
         for (long pass = first; pass <= last; pass++)
         {
@@ -413,7 +413,7 @@ public sealed class Animator : Component
             if (blending)
             {
                 Sample(layer.States[p.Next], p.NextTime, _bPos, _bRot, _bFlags);
-                w = System.Math.Clamp(p.BlendElapsed / p.BlendDuration, 0f, 1f);
+                w = Math.Clamp(p.BlendElapsed / p.BlendDuration, 0f, 1f);
             }
             float weight = layer.Weight;
             for (int b = 0; b < n; b++)
@@ -452,8 +452,8 @@ public sealed class Animator : Component
         if (state.Clip is not { } clip) return;
         double length = clip.Length;
         float t = clip.Loop
-            ? (float)(time - System.Math.Floor(time / length) * length)
-            : (float)System.Math.Clamp(time, 0, length);
+            ? (float)(time - Math.Floor(time / length) * length)
+            : (float)Math.Clamp(time, 0, length);
         var map = _clipBindings[state.ClipIndex];
         var tracks = clip.Tracks;
         for (int k = 0; k < map.Length; k++)

@@ -49,7 +49,7 @@ public sealed class AnimatorControllerBuilder
     /// <summary>Starts another layer; the following states and transitions belong to it.</summary>
     public AnimatorControllerBuilder Layer(string name, float weight = 1f)
     {
-        _layers.Add(new LayerDraft { Name = name, Weight = System.Math.Clamp(weight, 0f, 1f) });
+        _layers.Add(new LayerDraft { Name = name, Weight = Math.Clamp(weight, 0f, 1f) });
         return this;
     }
 

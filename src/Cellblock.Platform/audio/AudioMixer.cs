@@ -64,7 +64,7 @@ public sealed class AudioMixer : IFrameSystem
     public float ListenerVolume
     {
         get => _listenerVolume;
-        set => _listenerVolume = float.IsNaN(value) ? 0f : System.Math.Clamp(value, 0f, 1f);
+        set => _listenerVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 
     /// <summary>The global pause: no position moves and the output is silent (at once: mixed audio not yet taken is dropped) until it is cleared.</summary>
@@ -102,7 +102,7 @@ public sealed class AudioMixer : IFrameSystem
         int done = 0;
         while (done < frames && _bufferCount > 0)
         {
-            int chunk = System.Math.Min(frames - done, System.Math.Min(_bufferCount, BufferFrames - _bufferRead));
+            int chunk = Math.Min(frames - done, Math.Min(_bufferCount, BufferFrames - _bufferRead));
             _buffer.AsSpan(_bufferRead * 2, chunk * 2).CopyTo(interleavedStereo.Slice(done * 2, chunk * 2));
             _bufferRead = (_bufferRead + chunk) % BufferFrames;
             _bufferCount -= chunk;
@@ -136,13 +136,13 @@ public sealed class AudioMixer : IFrameSystem
         _pendingFrames -= frames;
         if (_framesAhead > 0)
         {
-            int skip = (int)System.Math.Min(_framesAhead, frames);
+            int skip = (int)Math.Min(_framesAhead, frames);
             _framesAhead -= skip;
             frames -= skip;
         }
         while (frames > 0)
         {
-            int chunk = System.Math.Min(frames, BlockFrames);
+            int chunk = Math.Min(frames, BlockFrames);
             MixBlock(chunk);
             WriteBuffer(chunk);
             frames -= chunk;
@@ -173,7 +173,7 @@ public sealed class AudioMixer : IFrameSystem
         int done = 0;
         while (done < frames)
         {
-            int chunk = System.Math.Min(frames - done, BlockFrames);
+            int chunk = Math.Min(frames - done, BlockFrames);
             MixBlock(chunk);
             _block.AsSpan(0, chunk * 2).CopyTo(output.Slice(done * 2, chunk * 2));
             done += chunk;

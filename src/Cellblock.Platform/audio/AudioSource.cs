@@ -75,21 +75,21 @@ public sealed class AudioSource : Component
     public float Volume
     {
         get => _volume;
-        set => _volume = float.IsNaN(value) ? 0f : System.Math.Clamp(value, 0f, 1f);
+        set => _volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 
     /// <summary>Playback rate: 1 is normal, 2 an octave up; kept within 0..3.</summary>
     public float Pitch
     {
         get => _pitch;
-        set => _pitch = float.IsNaN(value) ? 1f : System.Math.Clamp(value, 0f, MaxPitch);
+        set => _pitch = float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, MaxPitch);
     }
 
     /// <summary>0 plays as an interface sound (no distance, no panning), 1 is fully placed in the world.</summary>
     public float SpatialBlend
     {
         get => _spatialBlend;
-        set => _spatialBlend = float.IsNaN(value) ? 0f : System.Math.Clamp(value, 0f, 1f);
+        set => _spatialBlend = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 
     /// <summary>Playback position of the main voice in seconds, clamped into the clip when written.</summary>
@@ -99,7 +99,7 @@ public sealed class AudioSource : Component
         set
         {
             if (_clip == null) return;
-            float t = float.IsNaN(value) ? 0f : System.Math.Clamp(value, 0f, _clip.Length);
+            float t = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, _clip.Length);
             _position = (double)t * _clip.SampleRate;
             // A seek on a sounding voice just moves it; on a stopped or paused one it also tells the next Play where to start.
             _seekPending = !_playing || _paused;

@@ -18,10 +18,10 @@ internal sealed class BiquadLowPass
         _cutoff = cutoff;
         _q = q;
         double nyquistSafe = sampleRate * 0.49;
-        double f = System.Math.Min(cutoff, nyquistSafe);
-        double w = 2 * System.Math.PI * f / sampleRate;
-        double cos = System.Math.Cos(w);
-        double alpha = System.Math.Sin(w) / (2 * System.Math.Max(q, 0.1));
+        double f = Math.Min(cutoff, nyquistSafe);
+        double w = 2 * Math.PI * f / sampleRate;
+        double cos = Math.Cos(w);
+        double alpha = Math.Sin(w) / (2 * Math.Max(q, 0.1));
         double a0 = 1 + alpha;
         _b0 = (float)((1 - cos) / 2 / a0);
         _b1 = (float)((1 - cos) / a0);

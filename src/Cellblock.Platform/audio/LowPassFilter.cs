@@ -17,7 +17,7 @@ public sealed class LowPassFilter : Component
     public float CutoffFrequency
     {
         get => _cutoff;
-        set => _cutoff = float.IsNaN(value) ? _cutoff : System.Math.Clamp(value, MinCutoff, MaxCutoff);
+        set => _cutoff = float.IsNaN(value) ? _cutoff : Math.Clamp(value, MinCutoff, MaxCutoff);
     }
 
     /// <summary>Resonance of the filter; 0.707 is flat up to the cutoff.</summary>

@@ -50,7 +50,7 @@ internal sealed class Reverb
         _decay = seconds;
         // Each pass round a comb loses delay/decay of the 60 dB fall.
         for (int i = 0; i < _feedback.Length; i++)
-            _feedback[i] = (float)System.Math.Pow(10, -3.0 * _combL[i].Length / (System.Math.Max(seconds, 0.05) * _sampleRate));
+            _feedback[i] = (float)Math.Pow(10, -3.0 * _combL[i].Length / (Math.Max(seconds, 0.05) * _sampleRate));
     }
 
     /// <summary>Runs <paramref name="frames"/> of the mono send and adds the wet result, scaled by <paramref name="wet"/>, into the stereo mix.</summary>

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Cellblock.Platform.Math;
+using Cellblock.Platform.Mathematics;
 
 namespace Cellblock.Platform.Core;
 

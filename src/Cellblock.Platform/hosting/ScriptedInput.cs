@@ -14,7 +14,7 @@ public sealed class ScriptedInput : IInputSource
     private readonly List<(long Frame, Action<InputState> Act)> _scheduled = new();
     private long _lastFilled;
 
-    public bool LeftShift { get; set; }
+    public bool LeftShiftPressed { get; set; }
     public int ScreenWidth { get; set; } = 1280;
     public int ScreenHeight { get; set; } = 720;
 
@@ -58,7 +58,7 @@ public sealed class ScriptedInput : IInputSource
         _lastFilled = frame;
         state.ScreenWidth = ScreenWidth;
         state.ScreenHeight = ScreenHeight;
-        state.LeftShift = LeftShift;
+        state.LeftShiftPressed = LeftShiftPressed;
         state.SetAxis(InputState.Horizontal, _axes.GetValueOrDefault(InputState.Horizontal));
         state.SetAxis(InputState.Vertical, _axes.GetValueOrDefault(InputState.Vertical));
         foreach (var b in ButtonNames) state.SetButton(b, _held.Contains(b));

@@ -130,7 +130,7 @@ public sealed class DeviceMapper : IInputSource
 
         // The movement controller toggles crouching on the frame Shift goes down.
         bool shift = s.IsDown(DeviceKey.LeftShift);
-        state.LeftShift = shift && !_wasShift;
+        state.LeftShiftPressed = shift && !_wasShift;
         _wasShift = shift;
 
         bool pausePressed = pause && !_wasPause;
@@ -224,7 +224,7 @@ public sealed class DeviceMapper : IInputSource
             if (_discard > 0) _discard--;
             else
             {
-                float dt = s.FrameTime > 0f ? System.Math.Clamp(s.FrameTime, 1f / 1000f, 1f / 3f) : ReferenceFrameTime;
+                float dt = s.FrameTime > 0f ? Math.Clamp(s.FrameTime, 1f / 1000f, 1f / 3f) : ReferenceFrameTime;
                 motion = s.MouseDelta * (MouseLookScale * ReferenceFrameTime / dt);
             }
         }
@@ -268,7 +268,7 @@ public sealed class DeviceMapper : IInputSource
     {
         float minX = s.WindowWidth / 2 + 1;
         float maxX = MathF.Max(minX, s.WindowWidth - 1);
-        return new Vector2(System.Math.Clamp(p.X, minX, maxX), System.Math.Clamp(p.Y, 0f, MathF.Max(0f, s.WindowHeight - 1)));
+        return new Vector2(Math.Clamp(p.X, minX, maxX), Math.Clamp(p.Y, 0f, MathF.Max(0f, s.WindowHeight - 1)));
     }
 
     private static Vector2 ToScreen(Vector2 windowPoint, DeviceSnapshot s) => new(windowPoint.X, s.WindowHeight - windowPoint.Y);

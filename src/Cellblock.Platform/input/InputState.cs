@@ -30,7 +30,7 @@ public sealed class InputState
     public int ScreenHeight { get; set; } = 720;
 
     /// <summary>The left Shift key, which the movement controller reads directly.</summary>
-    public bool LeftShift { get; set; }
+    public bool LeftShiftPressed { get; set; }
 
     public int TouchCount { get; private set; }
 
@@ -61,7 +61,7 @@ public sealed class InputState
 
     public void SetAxis(string name, float value)
     {
-        value = float.IsNaN(value) ? 0f : System.Math.Clamp(value, -1f, 1f);
+        value = float.IsNaN(value) ? 0f : Math.Clamp(value, -1f, 1f);
         switch (name)
         {
             case Horizontal: _horizontal = value; break;

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Cellblock.Platform.Math;
+namespace Cellblock.Platform.Mathematics;
 
 /// <summary>
 /// Rotation helpers in the engine's frame: left-handed, y up, +z forward, +x right.
@@ -29,7 +29,7 @@ public static class Rotations
         Vector3 f = Vector3.Transform(Forward, q);
         Vector3 r = Vector3.Transform(Right, q);
         Vector3 u = Vector3.Transform(Up, q);
-        float sinPitch = System.Math.Clamp(-f.Y, -1f, 1f);
+        float sinPitch = Math.Clamp(-f.Y, -1f, 1f);
         float pitch = MathF.Asin(sinPitch);
         float yaw, roll;
         if (MathF.Abs(sinPitch) > 0.99999f)

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Cellblock.Platform.Math;
+namespace Cellblock.Platform.Mathematics;
 
 /// <summary>Vector and scalar helpers used throughout the game.</summary>
 public static class Vectors
@@ -42,7 +42,7 @@ public static class Vectors
     {
         float denom = MathF.Sqrt(a.LengthSquared() * b.LengthSquared());
         if (denom < 1e-12f) return 0f;
-        float cos = System.Math.Clamp(Vector3.Dot(a, b) / denom, -1f, 1f);
+        float cos = Math.Clamp(Vector3.Dot(a, b) / denom, -1f, 1f);
         return MathF.Acos(cos) * Rotations.Rad2Deg;
     }
 

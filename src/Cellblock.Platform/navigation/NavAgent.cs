@@ -1,6 +1,6 @@
 using System.Numerics;
 using Cellblock.Platform.Core;
-using Cellblock.Platform.Math;
+using Cellblock.Platform.Mathematics;
 using Cellblock.Platform.Physics;
 
 namespace Cellblock.Platform.Navigation;
@@ -265,7 +265,7 @@ public sealed class NavAgent : Component
     private float Remaining(Vector3 pos)
     {
         if (_corners.Count == 0) return 0f;
-        int i = System.Math.Min(_corner, _corners.Count - 1);
+        int i = Math.Min(_corner, _corners.Count - 1);
         float sum = Vector3.Distance(pos, _corners[i]);
         for (int k = i + 1; k < _corners.Count; k++) sum += Vector3.Distance(_corners[k - 1], _corners[k]);
         return sum;

@@ -64,7 +64,7 @@ internal sealed class NavMeshBaker
         BuildNodes(data);
         LinkNodes(data);
         Erode(data);
-        NavRegions.Build(data, System.Math.Max(1, _s.MaxRegionCells));
+        NavRegions.Build(data, Math.Max(1, _s.MaxRegionCells));
         return data;
     }
 
@@ -171,10 +171,10 @@ internal sealed class NavMeshBaker
             if (i == 0) grown.X += g; else if (i == 1) grown.Y += g; else grown.Z += g;
         }
         WorldBox(c, out var lo, out var hi);
-        int x0 = System.Math.Max(0, (int)MathF.Floor((lo.X - widen - _ox) / _cs));
-        int x1 = System.Math.Min(_w - 1, (int)MathF.Floor((hi.X + widen - _ox) / _cs));
-        int z0 = System.Math.Max(0, (int)MathF.Floor((lo.Z - widen - _oz) / _cs));
-        int z1 = System.Math.Min(_d - 1, (int)MathF.Floor((hi.Z + widen - _oz) / _cs));
+        int x0 = Math.Max(0, (int)MathF.Floor((lo.X - widen - _ox) / _cs));
+        int x1 = Math.Min(_w - 1, (int)MathF.Floor((hi.X + widen - _ox) / _cs));
+        int z0 = Math.Max(0, (int)MathF.Floor((lo.Z - widen - _oz) / _cs));
+        int z1 = Math.Min(_d - 1, (int)MathF.Floor((hi.Z + widen - _oz) / _cs));
         if (MathF.Abs(up.Y) > 1f - 1e-6f && MathF.Abs(rot.Y) < 1e-6f && MathF.Abs(rot.X) < 1e-6f && MathF.Abs(rot.Z) < 1e-6f)
         {
             RasteriseUpright(center, half, widen, x0, x1, z0, z1);
@@ -214,10 +214,10 @@ internal sealed class NavMeshBaker
         float lx = center.X - half.X - widen, hx = center.X + half.X + widen;
         float lz = center.Z - half.Z - widen, hz = center.Z + half.Z + widen;
         // Column centres inside the widened footprint.
-        x0 = System.Math.Max(x0, (int)MathF.Ceiling((lx - _ox) / _cs - 0.5f));
-        x1 = System.Math.Min(x1, (int)MathF.Floor((hx - _ox) / _cs - 0.5f));
-        z0 = System.Math.Max(z0, (int)MathF.Ceiling((lz - _oz) / _cs - 0.5f));
-        z1 = System.Math.Min(z1, (int)MathF.Floor((hz - _oz) / _cs - 0.5f));
+        x0 = Math.Max(x0, (int)MathF.Ceiling((lx - _ox) / _cs - 0.5f));
+        x1 = Math.Min(x1, (int)MathF.Floor((hx - _ox) / _cs - 0.5f));
+        z0 = Math.Max(z0, (int)MathF.Ceiling((lz - _oz) / _cs - 0.5f));
+        z1 = Math.Min(z1, (int)MathF.Floor((hz - _oz) / _cs - 0.5f));
         float bottom = center.Y - half.Y, top = center.Y + half.Y;
         for (int z = z0; z <= z1; z++)
         {
@@ -249,8 +249,8 @@ internal sealed class NavMeshBaker
             float lx = MathF.Min(a.X, MathF.Min(b.X, c.X)) - grow, hx = MathF.Max(a.X, MathF.Max(b.X, c.X)) + grow;
             float lz = MathF.Min(a.Z, MathF.Min(b.Z, c.Z)) - grow, hz = MathF.Max(a.Z, MathF.Max(b.Z, c.Z)) + grow;
             float ly = MathF.Min(a.Y, MathF.Min(b.Y, c.Y)), hy = MathF.Max(a.Y, MathF.Max(b.Y, c.Y));
-            int x0 = System.Math.Max(0, (int)MathF.Floor((lx - _ox) / _cs)), x1 = System.Math.Min(_w - 1, (int)MathF.Floor((hx - _ox) / _cs));
-            int z0 = System.Math.Max(0, (int)MathF.Floor((lz - _oz) / _cs)), z1 = System.Math.Min(_d - 1, (int)MathF.Floor((hz - _oz) / _cs));
+            int x0 = Math.Max(0, (int)MathF.Floor((lx - _ox) / _cs)), x1 = Math.Min(_w - 1, (int)MathF.Floor((hx - _ox) / _cs));
+            int z0 = Math.Max(0, (int)MathF.Floor((lz - _oz) / _cs)), z1 = Math.Min(_d - 1, (int)MathF.Floor((hz - _oz) / _cs));
             for (int z = z0; z <= z1; z++)
             {
                 float wz = _oz + (z + 0.5f) * _cs;
@@ -296,7 +296,7 @@ internal sealed class NavMeshBaker
     {
         var ab = b - a;
         float l2 = ab.LengthSquared();
-        float t = l2 < 1e-12f ? 0f : System.Math.Clamp(Vector2.Dot(p - a, ab) / l2, 0f, 1f);
+        float t = l2 < 1e-12f ? 0f : Math.Clamp(Vector2.Dot(p - a, ab) / l2, 0f, 1f);
         return Vector2.Distance(p, a + ab * t);
     }
 
@@ -315,7 +315,7 @@ internal sealed class NavMeshBaker
 
     private void Reserve(long spans)
     {
-        int n = (int)System.Math.Min(spans, 64L << 20);
+        int n = (int)Math.Min(spans, 64L << 20);
         if (n <= _min.Length) return;
         _min = new float[n];
         _max = new float[n];
@@ -349,7 +349,7 @@ internal sealed class NavMeshBaker
         float height = _s.AgentHeight;
         int cols = _w * _d;
         var start = new int[cols + 1];
-        int cap = System.Math.Max(16, _spanCount);
+        int cap = Math.Max(16, _spanCount);
         var ys = new float[cap];
         var ceil = new float[cap];
         var colOf = new int[cap];

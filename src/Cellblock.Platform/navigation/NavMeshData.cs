@@ -106,9 +106,9 @@ internal sealed class NavMeshData
                                 bestDist = d;
                                 best = k;
                                 point = new Vector3(
-                                    System.Math.Clamp(p.X, ccx - half, ccx + half),
+                                    Math.Clamp(p.X, ccx - half, ccx + half),
                                     NodeY[k],
-                                    System.Math.Clamp(p.Z, ccz - half, ccz + half));
+                                    Math.Clamp(p.Z, ccz - half, ccz + half));
                             }
                         }
                     }
@@ -127,7 +127,7 @@ internal sealed class NavMeshData
     {
         var delta = new Vector3(target.X - pos.X, 0f, target.Z - pos.Z);
         float len = delta.Length();
-        int steps = System.Math.Max(1, (int)MathF.Ceiling(len / (CellSize * 0.5f)));
+        int steps = Math.Max(1, (int)MathF.Ceiling(len / (CellSize * 0.5f)));
         var step = delta / steps;
         for (int i = 0; i < steps; i++)
         {

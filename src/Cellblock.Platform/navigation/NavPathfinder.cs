@@ -30,7 +30,7 @@ internal sealed class NavPathfinder
         int r = mesh.RegionCount;
         _visits = new NavVisit[r];
         // Each region is pushed at most once per improvement; bound the heap by the adjacency count.
-        int cap = System.Math.Max(16, mesh.RegionAdjRegion.Length + r + 1);
+        int cap = Math.Max(16, mesh.RegionAdjRegion.Length + r + 1);
         _heap = new int[cap];
         _heapKey = new float[cap];
         _portals.Capacity = r + 2;
@@ -47,7 +47,7 @@ internal sealed class NavPathfinder
         corners.Clear();
         var m = _m;
         // Room for most paths up front, so that planning in the steady state allocates nothing.
-        int room = System.Math.Min(m.RegionCount + 3, PresizedCorners);
+        int room = Math.Min(m.RegionCount + 3, PresizedCorners);
         if (corners.Capacity < room) corners.Capacity = room;
         if (corridor != null && corridor.Portals.Capacity < room)
         {
@@ -270,7 +270,7 @@ internal sealed class NavPathfinder
     {
         var ab = b - a;
         float l2 = ab.LengthSquared();
-        float t = l2 < 1e-12f ? 0f : System.Math.Clamp(Vector3.Dot(p - a, ab) / l2, 0f, 1f);
+        float t = l2 < 1e-12f ? 0f : Math.Clamp(Vector3.Dot(p - a, ab) / l2, 0f, 1f);
         return a + ab * t;
     }
 
@@ -288,7 +288,7 @@ internal sealed class NavPathfinder
             if (m.RegionComponent[r] != component) continue;
             float x0 = m.OriginX + (m.RegionX[r] + 0.5f) * cs, x1 = m.OriginX + (m.RegionX[r] + m.RegionW[r] - 0.5f) * cs;
             float z0 = m.OriginZ + (m.RegionZ[r] + 0.5f) * cs, z1 = m.OriginZ + (m.RegionZ[r] + m.RegionH[r] - 0.5f) * cs;
-            float x = System.Math.Clamp(goal.X, x0, x1), z = System.Math.Clamp(goal.Z, z0, z1);
+            float x = Math.Clamp(goal.X, x0, x1), z = Math.Clamp(goal.Z, z0, z1);
             int node = m.NodeAt(m.CellX(x), m.CellZ(z), r);
             if (node < 0) continue;
             var p = new Vector3(x, m.NodeY[node], z);

@@ -90,7 +90,7 @@ public sealed class ParticleEmitter : Component
 
     private void Spawn()
     {
-        int max = System.Math.Max(0, MaxParticles);
+        int max = Math.Max(0, MaxParticles);
         if (_count >= max) return;
         if (_particles.Length < max) Array.Resize(ref _particles, max);
         var rng = Runtime.Random;

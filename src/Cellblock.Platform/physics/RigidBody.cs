@@ -160,7 +160,7 @@ public sealed class RigidBody : Component
     {
         if (Body == null) return;
         float step = PhysicsWorld.SimulationStep;
-        Body.Damping = (System.Math.Clamp(_drag * step, 0f, 1f), System.Math.Clamp(_angularDrag * step, 0f, 1f));
+        Body.Damping = (Math.Clamp(_drag * step, 0f, 1f), Math.Clamp(_angularDrag * step, 0f, 1f));
     }
 
     internal void RefreshMass()

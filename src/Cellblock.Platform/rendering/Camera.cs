@@ -23,7 +23,7 @@ public sealed class Camera : Component
     public float FieldOfView
     {
         get => _fieldOfView;
-        set => _fieldOfView = float.IsNaN(value) ? 60f : System.Math.Clamp(value, 1f, 179f);
+        set => _fieldOfView = float.IsNaN(value) ? 60f : Math.Clamp(value, 1f, 179f);
     }
 
     /// <summary>Nearest distance drawn, at least 1 mm.</summary>

@@ -24,7 +24,7 @@ internal sealed class EmitterParticles : IParticleSource
     {
         ref readonly var p = ref _emitter.Particles[index];
         float left = p.Lifetime > 0f ? 1f - p.Age / p.Lifetime : 1f;
-        float alpha = left >= FadeShare ? 1f : System.Math.Max(0f, left / FadeShare);
+        float alpha = left >= FadeShare ? 1f : Math.Max(0f, left / FadeShare);
         return new Color(1f, 1f, 1f, alpha);
     }
 }

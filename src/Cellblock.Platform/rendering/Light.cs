@@ -34,7 +34,7 @@ public sealed class Light : Component
     public float SpotAngle
     {
         get => _spotAngle;
-        set => _spotAngle = System.Math.Clamp(value, 1f, 179f);
+        set => _spotAngle = Math.Clamp(value, 1f, 179f);
     }
 
     public Color Color { get; set; } = Color.White;

@@ -118,8 +118,8 @@ public sealed class Mesh
 
     public static Mesh Sphere(float radius, int segments = 24, int rings = 16)
     {
-        segments = System.Math.Max(3, segments);
-        rings = System.Math.Max(2, rings);
+        segments = Math.Max(3, segments);
+        rings = Math.Max(2, rings);
         var b = new MeshBuilder((segments + 1) * (rings + 1), segments * rings * 6);
         AddLatheRings(b, segments, rings, 0f, MathF.PI, t => new Vector2(radius * MathF.Sin(t), radius * MathF.Cos(t)), Vector3.Zero);
         return b.Build("Sphere");
@@ -140,7 +140,7 @@ public sealed class Mesh
     /// <summary>An upright closed cylinder centred on the origin.</summary>
     public static Mesh Cylinder(float radius, float height, int segments = 24)
     {
-        segments = System.Math.Max(3, segments);
+        segments = Math.Max(3, segments);
         float h = height * 0.5f;
         var b = new MeshBuilder((segments + 1) * 2 + 2 * (segments + 1), segments * 12);
         AddLatheBand(b, segments, radius, h, -h);

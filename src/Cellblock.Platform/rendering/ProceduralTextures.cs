@@ -81,7 +81,7 @@ public static class ProceduralTextures
 
     private static float Smooth(float e0, float e1, float x)
     {
-        float t = System.Math.Clamp((x - e0) / (e1 - e0), 0f, 1f);
+        float t = Math.Clamp((x - e0) / (e1 - e0), 0f, 1f);
         return t * t * (3f - 2f * t);
     }
 
@@ -168,7 +168,7 @@ public static class ProceduralTextures
             float ring = 1f - 0.45f * MathF.Exp(-MathF.Pow((r - 0.55f) / 0.06f, 2f));
             float rim = 1f - Smooth(0.8f, 1f, r);
             float smudge = 0.85f + 0.15f * ValueNoise(angle / (2f * MathF.PI) + 0.5f, r, 8, seed);
-            float g = System.Math.Clamp(core * ring * rim * smudge, 0f, 1f);
+            float g = Math.Clamp(core * ring * rim * smudge, 0f, 1f);
             return new Color(g, g, g, 1f);
         });
         t.Repeat = false;

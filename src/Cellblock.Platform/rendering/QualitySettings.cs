@@ -42,7 +42,7 @@ public sealed class QualitySettings
     /// <summary>Sets the level, clamped to 0..5. The renderer applies every change before the next frame it draws.</summary>
     public void SetLevel(int level, bool applyExpensiveChanges = true)
     {
-        level = System.Math.Clamp(level, 0, LevelCount - 1);
+        level = Math.Clamp(level, 0, LevelCount - 1);
         if (level == Level) return;
         Level = level;
         Version++;

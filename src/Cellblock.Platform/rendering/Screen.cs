@@ -40,8 +40,8 @@ public sealed class Screen
     {
         FullScreenRequested = fullScreen;
         if (width <= 0 || height <= 0) return;
-        width = System.Math.Min(width, MaxRenderSize);
-        height = System.Math.Min(height, MaxRenderSize);
+        width = Math.Min(width, MaxRenderSize);
+        height = Math.Min(height, MaxRenderSize);
         if (width == _renderWidth && height == _renderHeight) return;
         _renderWidth = width;
         _renderHeight = height;

@@ -63,7 +63,7 @@ public sealed class Texture
         return t;
     }
 
-    public static byte ToByte(float v) => (byte)(System.Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
+    public static byte ToByte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
 
     public override string ToString() => $"{Name} {Width}x{Height}";
 }

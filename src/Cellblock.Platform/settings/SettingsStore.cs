@@ -141,7 +141,7 @@ public sealed class SettingsStore
                     if (entry.Value.ValueKind != JsonValueKind.Number) return $"'{entry.Name}' is not a number";
                     if (floats)
                     {
-                        if (!entry.Value.TryGetDouble(out double d) || !double.IsFinite(d) || System.Math.Abs(d) > float.MaxValue)
+                        if (!entry.Value.TryGetDouble(out double d) || !double.IsFinite(d) || Math.Abs(d) > float.MaxValue)
                             return $"'{entry.Name}' is out of range";
                         parsed[entry.Name] = StoredValue.OfFloat((float)d);
                     }

@@ -54,7 +54,7 @@ public sealed class TouchStick : UiControl
         float length = offset.Length();
         if (length > 1f) { offset /= length; length = 1f; }
         Knob = offset;
-        float dz = System.Math.Clamp(DeadZone, 0f, 0.95f);
+        float dz = Math.Clamp(DeadZone, 0f, 0.95f);
         Value = length <= dz ? Vector2.Zero : offset / length * ((length - dz) / (1f - dz));
     }
 }

@@ -56,7 +56,7 @@ public sealed class UiSlider : UiControl
         float t = Direction == UiSliderDirection.LeftToRight
             ? (rect.Width > 0f ? (touch.Position.X - rect.X) / rect.Width : 0f)
             : (rect.Height > 0f ? (touch.Position.Y - rect.Y) / rect.Height : 0f);
-        t = System.Math.Clamp(t, 0f, 1f);
+        t = Math.Clamp(t, 0f, 1f);
         Value = MinValue + (MaxValue - MinValue) * t;
     }
 
@@ -64,6 +64,6 @@ public sealed class UiSlider : UiControl
     {
         if (float.IsNaN(v)) return _value;
         float lo = MathF.Min(MinValue, MaxValue), hi = MathF.Max(MinValue, MaxValue);
-        return System.Math.Clamp(v, lo, hi);
+        return Math.Clamp(v, lo, hi);
     }
 }

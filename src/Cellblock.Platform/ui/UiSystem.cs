@@ -64,7 +64,7 @@ public sealed class UiSystem : IFrameSystem
     public UiControl? Selected { get; private set; }
 
     /// <summary>Moves the selection one step: x and y are −1, 0 or 1, y up.</summary>
-    public void RequestNavigate(int x, int y) => _navigation = new Vector2(System.Math.Sign(x), System.Math.Sign(y));
+    public void RequestNavigate(int x, int y) => _navigation = new Vector2(Math.Sign(x), Math.Sign(y));
 
     public void RequestSubmit() => _submit = true;
 

@@ -31,7 +31,7 @@ public sealed class UiText : UiElement
         set => Material.SetFloat(FaceDilateProperty, Clamp(value));
     }
 
-    private static float Clamp(float v) => float.IsNaN(v) ? 0f : System.Math.Clamp(v, -1f, 1f);
+    private static float Clamp(float v) => float.IsNaN(v) ? 0f : Math.Clamp(v, -1f, 1f);
 
     private static Material NewLabelMaterial()
     {

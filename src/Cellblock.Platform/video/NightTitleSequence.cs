@@ -27,13 +27,13 @@ public sealed class NightTitleSequence : VideoClip
         float t = (float)time;
         float pan = t * PanPerSecond;
         float flash = Lightning(t);
-        float fade = System.Math.Clamp((Duration - t) / FadeToBlack, 0f, 1f) * System.Math.Clamp(t / 0.75f, 0f, 1f);
+        float fade = Math.Clamp((Duration - t) / FadeToBlack, 0f, 1f) * Math.Clamp(t / 0.75f, 0f, 1f);
         float title = TitleAlpha(t);
         float aspect = width / (float)height;
 
         // Title placement: scale the 5x7 glyphs so the word spans about 60 % of the width.
-        int cells = System.Math.Max(1, _title.Length * (PixelFont.Width + 1) - 1);
-        int scale = System.Math.Max(1, (int)(width * 0.6f / cells));
+        int cells = Math.Max(1, _title.Length * (PixelFont.Width + 1) - 1);
+        int scale = Math.Max(1, (int)(width * 0.6f / cells));
         int titleW = cells * scale, titleH = PixelFont.Height * scale;
         int titleX = (width - titleW) / 2, titleY = (int)(height * 0.38f) - titleH / 2;
 
@@ -60,7 +60,7 @@ public sealed class NightTitleSequence : VideoClip
 
                 // The moon, low on the left.
                 float dx = (wx - pan * 0.5f - 0.45f), dy = v - 0.22f;
-                float moon = 1f - System.Math.Clamp((MathF.Sqrt(dx * dx + dy * dy) - 0.055f) * 60f, 0f, 1f);
+                float moon = 1f - Math.Clamp((MathF.Sqrt(dx * dx + dy * dy) - 0.055f) * 60f, 0f, 1f);
                 r += moon * 0.75f; g += moon * 0.75f; b += moon * 0.7f;
                 float glow = 0.08f / (1f + 200f * (dx * dx + dy * dy));
                 r += glow; g += glow; b += glow * 1.2f;
@@ -129,7 +129,7 @@ public sealed class NightTitleSequence : VideoClip
     private static float Clouds(float x, float y)
     {
         float n = 0.6f * Noise(x, y) + 0.3f * Noise(x * 2.1f, y * 2.1f) + 0.1f * Noise(x * 4.3f, y * 4.3f);
-        return System.Math.Clamp((n - 0.45f) * 2.2f, 0f, 1f);
+        return Math.Clamp((n - 0.45f) * 2.2f, 0f, 1f);
     }
 
     private static float Noise(float x, float y)
@@ -150,5 +150,5 @@ public sealed class NightTitleSequence : VideoClip
         return (h & 0xFFFFFF) / (float)0xFFFFFF;
     }
 
-    private static byte ToByte(float v) => (byte)(System.Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
+    private static byte ToByte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
 }

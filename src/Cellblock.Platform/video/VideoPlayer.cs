@@ -33,7 +33,7 @@ public sealed class VideoPlayer : Component
     public new double Time
     {
         get => _time;
-        set => _time = Clip == null ? 0 : System.Math.Clamp(value, 0, Clip.Duration);
+        set => _time = Clip == null ? 0 : Math.Clamp(value, 0, Clip.Duration);
     }
 
     /// <summary>Raised once when a play reaches the end of the clip.</summary>

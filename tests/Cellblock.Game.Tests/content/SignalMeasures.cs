@@ -13,7 +13,7 @@ internal static class SignalMeasures
             double v = clip.Samples[f * clip.Channels + channel];
             sum += v * v;
         }
-        return (float)System.Math.Sqrt(sum / frames);
+        return (float)Math.Sqrt(sum / frames);
     }
 
     public static float LargestStep(AudioClip clip, int channel)
@@ -28,7 +28,7 @@ internal static class SignalMeasures
     public static float Power(AudioClip clip, float hz, int from = 0, int frames = -1)
     {
         if (frames < 0) frames = clip.SampleFrames - from;
-        double w = 2 * System.Math.PI * hz / clip.SampleRate, coeff = 2 * System.Math.Cos(w);
+        double w = 2 * Math.PI * hz / clip.SampleRate, coeff = 2 * Math.Cos(w);
         double s1 = 0, s2 = 0;
         for (int f = from; f < from + frames; f++)
         {

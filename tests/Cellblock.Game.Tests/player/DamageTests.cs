@@ -3,7 +3,7 @@ using Cellblock.Game.Player;
 using Cellblock.Platform.Audio;
 using Cellblock.Platform.Core;
 using Cellblock.Platform.Hosting;
-using Cellblock.Platform.Math;
+using Cellblock.Platform.Mathematics;
 using Cellblock.Platform.Physics;
 using Cellblock.Platform.Ui;
 

@@ -73,12 +73,12 @@ public class FirstPersonControllerTests
     public void LeftShiftTogglesCrouchingOncePerPress()
     {
         using var rig = new MovementRig();
-        rig.Host.Input.LeftShift = true;
+        rig.Host.Input.LeftShiftPressed = true;
         rig.Host.StepFrames(10);
         Assert.True(rig.Move.getCrouch());
-        rig.Host.Input.LeftShift = false;
+        rig.Host.Input.LeftShiftPressed = false;
         rig.Host.StepFrame();
-        rig.Host.Input.LeftShift = true;
+        rig.Host.Input.LeftShiftPressed = true;
         rig.Host.StepFrame();
         Assert.False(rig.Move.getCrouch());
     }

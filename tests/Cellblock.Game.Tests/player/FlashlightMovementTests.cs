@@ -2,7 +2,7 @@ using System.Numerics;
 using Cellblock.Game.Player;
 using Cellblock.Platform.Core;
 using Cellblock.Platform.Hosting;
-using Cellblock.Platform.Math;
+using Cellblock.Platform.Mathematics;
 
 namespace Cellblock.Game.Tests.Player;
 

@@ -6,7 +6,7 @@ using Cellblock.Game.Player;
 using Cellblock.Platform.Audio;
 using Cellblock.Platform.Hosting;
 using Cellblock.Platform.Input;
-using Cellblock.Platform.Math;
+using Cellblock.Platform.Mathematics;
 using Cellblock.Platform.Physics;
 using Cellblock.Platform.Rendering;
 using Cellblock.Platform.Ui;

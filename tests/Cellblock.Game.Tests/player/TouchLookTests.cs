@@ -3,7 +3,7 @@ using Cellblock.Game.Player;
 using Cellblock.Platform.Core;
 using Cellblock.Platform.Hosting;
 using Cellblock.Platform.Input;
-using Cellblock.Platform.Math;
+using Cellblock.Platform.Mathematics;
 
 namespace Cellblock.Game.Tests.Player;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Cellblock.Platform.Animation;
 using Cellblock.Platform.Core;
 using Cellblock.Platform.Hosting;
-using Cellblock.Platform.Math;
+using Cellblock.Platform.Mathematics;
 
 namespace Cellblock.Platform.Tests.Animation;
 

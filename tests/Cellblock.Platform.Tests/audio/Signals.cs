@@ -41,7 +41,7 @@ internal static class Signals
             sum += v * v;
             n++;
         }
-        return n == 0 ? 0f : (float)System.Math.Sqrt(sum / n);
+        return n == 0 ? 0f : (float)Math.Sqrt(sum / n);
     }
 
     public static float Peak(float[] stereo)

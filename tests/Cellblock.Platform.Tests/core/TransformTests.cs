@@ -1,6 +1,6 @@
 using System.Numerics;
 using Cellblock.Platform.Hosting;
-using Cellblock.Platform.Math;
+using Cellblock.Platform.Mathematics;
 
 namespace Cellblock.Platform.Tests.Core;
 

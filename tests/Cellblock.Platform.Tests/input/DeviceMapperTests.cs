@@ -19,7 +19,7 @@ public class DeviceMapperTests
 
         protected internal override void Update() => Frames.Add(new Seen(
             Input.GetAxis(InputState.Horizontal), Input.GetAxis(InputState.Vertical),
-            Names.Where(Input.GetButtonDown).ToArray(), Input.LeftShift, Input.Touches.ToArray()));
+            Names.Where(Input.GetButtonDown).ToArray(), Input.LeftShiftPressed, Input.Touches.ToArray()));
     }
 
     /// <summary>A host whose input comes from a device mapper on a 1280×720 window.</summary>

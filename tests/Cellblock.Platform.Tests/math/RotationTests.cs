@@ -1,7 +1,7 @@
 using System.Numerics;
-using Cellblock.Platform.Math;
+using Cellblock.Platform.Mathematics;
 
-namespace Cellblock.Platform.Tests.Math;
+namespace Cellblock.Platform.Tests.Mathematics;
 
 public class RotationTests
 {

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Cellblock.Platform.Math;
+using Cellblock.Platform.Mathematics;
 using Cellblock.Platform.Navigation;
 using static Cellblock.Platform.Tests.Navigation.NavFixture;
 using static Cellblock.Platform.Tests.Physics.PhysicsFixture;

@@ -59,7 +59,7 @@ public class RigidBodyTests
         Assert.True(p.Y < 1f, $"it falls (y = {p.Y})");
         // One step of 20 N on 5 kg: 0.08 m/s forward, about 0.04 m in half a second.
         Assert.InRange(p.Z, 0.03f, 0.05f);
-        Assert.True(Cellblock.Platform.Math.Rotations.Angle(start, plate.Transform.Rotation) > 5f, "and it tumbles");
+        Assert.True(Cellblock.Platform.Mathematics.Rotations.Angle(start, plate.Transform.Rotation) > 5f, "and it tumbles");
     }
 
     [Theory]

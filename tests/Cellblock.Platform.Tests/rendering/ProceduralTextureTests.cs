@@ -39,8 +39,8 @@ public class ProceduralTextureTests
         double wrap = 0, inside = 0;
         for (int y = 0; y < t.Height; y++)
         {
-            wrap += System.Math.Abs(Grey(t, t.Width - 1, y) - Grey(t, 0, y));
-            inside += System.Math.Abs(Grey(t, t.Width / 2, y) - Grey(t, t.Width / 2 + 1, y));
+            wrap += Math.Abs(Grey(t, t.Width - 1, y) - Grey(t, 0, y));
+            inside += Math.Abs(Grey(t, t.Width / 2, y) - Grey(t, t.Width / 2 + 1, y));
         }
         Assert.True(wrap <= inside * 2.5 + t.Height, $"seam {wrap} against {inside}");
     }
@@ -58,8 +58,8 @@ public class ProceduralTextureTests
         for (int x = 0; x < t.Width; x++)
         {
             int g = Grey(t, x, y);
-            min = System.Math.Min(min, g);
-            max = System.Math.Max(max, g);
+            min = Math.Min(min, g);
+            max = Math.Max(max, g);
         }
         return max - min;
     }

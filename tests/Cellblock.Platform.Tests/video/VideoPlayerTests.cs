@@ -57,7 +57,7 @@ public class VideoPlayerTests
         {
             clip.Render(time, picture, VideoPlayer.DefaultWidth, VideoPlayer.DefaultHeight);
             int max = 0;
-            for (int i = 0; i < picture.Length; i += 4) max = System.Math.Max(max, picture[i] + picture[i + 1] + picture[i + 2]);
+            for (int i = 0; i < picture.Length; i += 4) max = Math.Max(max, picture[i] + picture[i + 1] + picture[i + 2]);
             return max / 765f;
         }
         float TitleRowLight(double time)

@@ -73,7 +73,7 @@ public static class HudIcons
                 float distance = float.MaxValue;
                 foreach (var s in shapes) distance = MathF.Min(distance, SegmentDistance(p, s.A, s.B) - s.Radius);
                 // One pixel of soft edge.
-                float alpha = System.Math.Clamp(0.5f - distance / pixel, 0f, 1f);
+                float alpha = Math.Clamp(0.5f - distance / pixel, 0f, 1f);
                 int i = (y * Size + x) * 4;
                 pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
                 pixels[i + 3] = Texture.ToByte(alpha);
@@ -87,7 +87,7 @@ public static class HudIcons
     {
         Vector2 ab = b - a;
         float lengthSquared = ab.LengthSquared();
-        float t = lengthSquared < 1e-12f ? 0f : System.Math.Clamp(Vector2.Dot(p - a, ab) / lengthSquared, 0f, 1f);
+        float t = lengthSquared < 1e-12f ? 0f : Math.Clamp(Vector2.Dot(p - a, ab) / lengthSquared, 0f, 1f);
         return Vector2.Distance(p, a + ab * t);
     }
 }

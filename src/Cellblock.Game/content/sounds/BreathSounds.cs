@@ -34,7 +34,7 @@ public static class BreathSounds
         Svf.Filter(n, FilterKind.BandPass, t => centre * (rising ? 0.8f + 0.5f * t / seconds : 1.2f - 0.5f * t / seconds), 1.1f);
         Svf.Filter(lo, FilterKind.BandPass, centre * 0.45f, 2.5f);
         n.Add(lo, 0f, 0.6f);
-        n.Shape(t => MathF.Pow(MathF.Sin(MathF.PI * System.Math.Clamp(t / seconds, 0f, 1f)), rising ? 1.5f : 2.2f) * level);
+        n.Shape(t => MathF.Pow(MathF.Sin(MathF.PI * Math.Clamp(t / seconds, 0f, 1f)), rising ? 1.5f : 2.2f) * level);
         return n;
     }
 

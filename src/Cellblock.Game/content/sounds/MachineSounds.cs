@@ -60,7 +60,7 @@ public static class MachineSounds
         ReadOnlySpan<float> taus = stackalloc float[] { 0.7f, 0.5f, 0.3f, 0.18f, 0.1f };
         ReadOnlySpan<float> levels = stackalloc float[] { 1f, 0.4f, 0.35f, 0.15f, 0.1f };
         Modal.Strike(b, 0.005f, 1318.5f, ratios, taus, levels);
-        b.Shape(t => System.Math.Clamp(t / 0.004f, 0f, 1f));
+        b.Shape(t => Math.Clamp(t / 0.004f, 0f, 1f));
         return k.Mono(b, 0.7f);
     }
 }

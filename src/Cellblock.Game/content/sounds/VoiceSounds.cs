@@ -118,10 +118,10 @@ public static class VoiceSounds
             t =>
             {
                 float s = t * syllables;
-                int i = System.Math.Min((int)s, count - 2);
+                int i = Math.Min((int)s, count - 2);
                 return FormantVoice.Vowel(sequence[i], sequence[i + 1], Envelopes.Rise(s - i, 0.5f, 1f));
             },
             t => (0.35f + 0.65f * MathF.Abs(MathF.Sin(t * syllables * MathF.PI))) * Envelopes.Rise(t, 0f, 0.05f) * (1f - Envelopes.Rise(t, seconds - 0.2f, seconds)),
-            t => System.Math.Clamp(breathiness + 0.2f * MathF.Abs(MathF.Sin(t * 9f)), 0f, 1f));
+            t => Math.Clamp(breathiness + 0.2f * MathF.Abs(MathF.Sin(t * 9f)), 0f, 1f));
     }
 }

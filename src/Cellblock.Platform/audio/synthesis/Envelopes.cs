@@ -36,7 +36,7 @@ public static class Envelopes
     /// <summary>Smooth step from 0 at <paramref name="from"/> to 1 at <paramref name="to"/>.</summary>
     public static float Rise(float t, float from, float to)
     {
-        float x = System.Math.Clamp((t - from) / (to - from), 0f, 1f);
+        float x = Math.Clamp((t - from) / (to - from), 0f, 1f);
         return x * x * (3f - 2f * x);
     }
 }

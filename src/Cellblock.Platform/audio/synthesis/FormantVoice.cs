@@ -37,7 +37,7 @@ public sealed class FormantVoice
             float t = SynthBuffer.TimeOf(i);
             float level = loudness(t);
             if (level <= 0f) { b.Data[i] = 0f; continue; }
-            float br = System.Math.Clamp(breath(t), 0f, 1f);
+            float br = Math.Clamp(breath(t), 0f, 1f);
             float buzz = tilt.LowPass(glottis.Saw(pitch(t)), 2500f);
             float source = buzz * (1f - br) + _noise.White() * br * 0.7f;
             var (a1, a2, a3) = formants(t);

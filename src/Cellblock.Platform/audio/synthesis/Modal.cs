@@ -10,12 +10,12 @@ public static class Modal
     public static void Mode(SynthBuffer buffer, float at, float hz, float tau, float amplitude, float phase = 0f)
     {
         int start = SynthBuffer.Frames(at);
-        int length = System.Math.Min(buffer.Length - start, SynthBuffer.Frames(tau * 7f));
-        double w = 2 * System.Math.PI * hz / SynthBuffer.Rate;
-        double k = System.Math.Exp(-1.0 / (tau * SynthBuffer.Rate));
+        int length = Math.Min(buffer.Length - start, SynthBuffer.Frames(tau * 7f));
+        double w = 2 * Math.PI * hz / SynthBuffer.Rate;
+        double k = Math.Exp(-1.0 / (tau * SynthBuffer.Rate));
         // A decaying sine by recurrence: x[n+1] = 2k·cos(w)·x[n] − k²·x[n−1], no sine per sample.
-        double c = 2 * k * System.Math.Cos(w), k2 = k * k;
-        double previous = amplitude * System.Math.Sin(phase - w) / k, current = amplitude * System.Math.Sin(phase);
+        double c = 2 * k * Math.Cos(w), k2 = k * k;
+        double previous = amplitude * Math.Sin(phase - w) / k, current = amplitude * Math.Sin(phase);
         var data = buffer.Data;
         for (int i = 0; i < length; i++)
         {

@@ -17,14 +17,14 @@ public sealed class Oscillator
     {
         float dt = hz / SynthBuffer.Rate;
         _phase += dt;
-        _phase -= System.Math.Floor(_phase);
+        _phase -= Math.Floor(_phase);
         return MathF.Abs(dt);
     }
 
     public float Sine(float hz)
     {
         Step(hz);
-        return MathF.Sin((float)(_phase * 2 * System.Math.PI));
+        return MathF.Sin((float)(_phase * 2 * Math.PI));
     }
 
     public float Saw(float hz)

@@ -24,7 +24,7 @@ public sealed class Svf
         {
             _lastCutoff = cutoffHz;
             _lastQ = q;
-            float f = System.Math.Clamp(cutoffHz, 5f, SynthBuffer.Rate * 0.49f);
+            float f = Math.Clamp(cutoffHz, 5f, SynthBuffer.Rate * 0.49f);
             float g = MathF.Tan(MathF.PI * f / SynthBuffer.Rate);
             _k = 1f / MathF.Max(q, 0.05f);
             _a1 = 1f / (1f + g * (g + _k));

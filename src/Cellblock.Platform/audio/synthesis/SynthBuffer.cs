@@ -12,7 +12,7 @@ public sealed class SynthBuffer
 
     public SynthBuffer(float seconds) : this(Frames(seconds)) { }
 
-    public SynthBuffer(int frames) => Data = new float[System.Math.Max(0, frames)];
+    public SynthBuffer(int frames) => Data = new float[Math.Max(0, frames)];
 
     public float[] Data { get; private set; }
     public int Length => Data.Length;
@@ -116,7 +116,7 @@ public sealed class SynthBuffer
     /// <summary>Short linear fades at both ends so the sound starts and ends at zero without a click.</summary>
     public SynthBuffer FadeEdges(float inSeconds = 0.002f, float outSeconds = 0.01f)
     {
-        int a = System.Math.Min(Frames(inSeconds), Data.Length), b = System.Math.Min(Frames(outSeconds), Data.Length);
+        int a = Math.Min(Frames(inSeconds), Data.Length), b = Math.Min(Frames(outSeconds), Data.Length);
         for (int i = 0; i < a; i++) Data[i] *= i / (float)a;
         for (int i = 0; i < b; i++) Data[Data.Length - 1 - i] *= i / (float)b;
         return this;
@@ -146,7 +146,7 @@ public sealed class SynthBuffer
     /// <summary>A new buffer holding <paramref name="seconds"/> from <paramref name="fromSeconds"/> on.</summary>
     public SynthBuffer Slice(float fromSeconds, float seconds)
     {
-        int from = Frames(fromSeconds), n = System.Math.Min(Frames(seconds), Data.Length - from);
+        int from = Frames(fromSeconds), n = Math.Min(Frames(seconds), Data.Length - from);
         var b = new SynthBuffer(n);
         Array.Copy(Data, from, b.Data, 0, n);
         return b;
@@ -164,7 +164,7 @@ public sealed class SynthBuffer
     /// <summary>Interleaves two buffers (the shorter is padded with silence) into a stereo clip.</summary>
     public static AudioClip Stereo(string name, SynthBuffer left, SynthBuffer right)
     {
-        int n = System.Math.Max(left.Length, right.Length);
+        int n = Math.Max(left.Length, right.Length);
         var s = new float[n * 2];
         for (int i = 0; i < n; i++)
         {

@@ -6,7 +6,7 @@ namespace Cellblock.Desktop.Rendering;
 /// The boundary between the engine's left-handed frame (+z forward) and the graphics library's
 /// right-handed one: z is mirrored, which also turns every triangle's winding around.
 /// </summary>
-internal static class Convert
+internal static class RaylibConvert
 {
     private static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1, 1, -1);
 
@@ -20,5 +20,5 @@ internal static class Convert
 
     public static Vector3 Rgb(Cellblock.Platform.Rendering.Color c) => new(c.R, c.G, c.B);
 
-    private static byte ToByte(float v) => (byte)(System.Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
+    private static byte ToByte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
 }
