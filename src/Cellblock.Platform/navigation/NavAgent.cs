@@ -200,7 +200,10 @@ public sealed class NavAgent : Component
         // Something else moved the object, or the mesh was baked anew: pick the agent up where it now stands.
         if (_node < 0 || _mesh != mesh || Vector3.DistanceSquared(pos, _written) > 1e-8f)
         {
+            // An obstacle carved the same bake anew: keep going where the agent was going, round it.
+            bool recarved = _hasPath && _mesh != null && _mesh != mesh && _mesh.Source == mesh.Source;
             if (!Place(pos)) return;
+            if (recarved) SetDestination(_destination);
             pos = Transform.Position;
         }
         if (dt <= 0f) return;

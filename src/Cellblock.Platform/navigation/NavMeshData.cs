@@ -36,6 +36,27 @@ internal sealed class NavMeshData
 
     public int WalkableNodeCount;
 
+    /// <summary>The bake this mesh comes from: itself, or the bake an obstacle carving was cut from.</summary>
+    public NavMeshData Source;
+
+    public NavMeshData() => Source = this;
+
+    /// <summary>
+    /// A copy to carve: the grid, heights and links are shared with this mesh (carving never changes
+    /// them), the region of every node and the regions themselves are the copy's own.
+    /// </summary>
+    public NavMeshData CarvingCopy() => new()
+    {
+        Source = Source,
+        OriginX = OriginX, OriginZ = OriginZ, CellSize = CellSize, Width = Width, Depth = Depth,
+        ColumnStart = ColumnStart, NodeY = NodeY, NodeColumn = NodeColumn, Links = Links, NodeCount = NodeCount,
+        NodeRegion = (int[])NodeRegion.Clone(),
+        RegionCount = RegionCount,
+        RegionX = (int[])RegionX.Clone(), RegionZ = (int[])RegionZ.Clone(),
+        RegionW = (int[])RegionW.Clone(), RegionH = (int[])RegionH.Clone(),
+        WalkableNodeCount = WalkableNodeCount,
+    };
+
     public static int Opposite(int dir) => dir ^ 1;
 
     public bool IsEmpty => WalkableNodeCount == 0;
@@ -153,6 +174,9 @@ internal sealed class NavMeshData
         return node;
     }
 
+    /// <summary>The node, unless it is off the mesh (links are shared with carved copies, which drop nodes).</summary>
+    private int Open(int node) => node >= 0 && NodeRegion[node] >= 0 ? node : -1;
+
     private int StepTo(int node, Vector3 p)
     {
         int col = NodeColumn[node];
@@ -161,12 +185,12 @@ internal sealed class NavMeshData
         if (dx == 0 && dz == 0) return node;
         if (dx < -1 || dx > 1 || dz < -1 || dz > 1) return -1;
         int xdir = dx > 0 ? PlusX : MinusX, zdir = dz > 0 ? PlusZ : MinusZ;
-        if (dz == 0) return Link(node, xdir);
-        if (dx == 0) return Link(node, zdir);
+        if (dz == 0) return Open(Link(node, xdir));
+        if (dx == 0) return Open(Link(node, zdir));
         // A diagonal step needs both cells beside it, so it never cuts a wall's corner.
-        int viaX = Link(node, xdir), viaZ = Link(node, zdir);
+        int viaX = Open(Link(node, xdir)), viaZ = Open(Link(node, zdir));
         if (viaX < 0 || viaZ < 0) return -1;
-        int a = Link(viaX, zdir), b = Link(viaZ, xdir);
+        int a = Open(Link(viaX, zdir)), b = Link(viaZ, xdir);
         return a >= 0 && a == b ? a : -1;
     }
 }

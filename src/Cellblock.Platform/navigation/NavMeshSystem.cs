@@ -16,9 +16,14 @@ public sealed class NavMeshSystem : IFrameSystem
 
     private readonly Runtime _runtime;
     private readonly List<NavAgent> _agents = new(8);
+    private readonly List<NavMeshObstacle> _obstacles = new(8);
+    private readonly List<NavObstacleFootprint> _footprints = new(8);
+    private readonly NavCarver _carver = new();
+    private NavMeshData? _baked;
     private NavMeshData? _mesh;
     private NavPathfinder? _finder;
     private bool _dirty = true;
+    private bool _carveDirty;
 
     private NavMeshSystem(Runtime runtime)
     {
@@ -35,6 +40,9 @@ public sealed class NavMeshSystem : IFrameSystem
     /// <summary>Milliseconds the last bake took.</summary>
     public double LastBakeMilliseconds { get; private set; }
 
+    /// <summary>Milliseconds the last carving of obstacles took.</summary>
+    public double LastCarveMilliseconds { get; private set; }
+
     /// <summary>Walkable cells in the current mesh (baking first if needed).</summary>
     public int WalkableCellCount => Mesh.WalkableNodeCount;
 
@@ -45,7 +53,8 @@ public sealed class NavMeshSystem : IFrameSystem
     {
         get
         {
-            if (_dirty || _mesh == null) Bake();
+            if (_dirty || _baked == null) Bake();
+            if (_carveDirty) Carve();
             return _mesh!;
         }
     }
@@ -63,11 +72,31 @@ public sealed class NavMeshSystem : IFrameSystem
     public void Bake()
     {
         var sw = Stopwatch.StartNew();
-        _mesh = new NavMeshBaker(Settings).Bake(_runtime.Objects);
+        _baked = new NavMeshBaker(Settings).Bake(_runtime.Objects);
+        _mesh = _baked;
         _finder = null;
         _dirty = false;
+        _carveDirty = _obstacles.Count > 0;
         sw.Stop();
         LastBakeMilliseconds = sw.Elapsed.TotalMilliseconds;
+    }
+
+    /// <summary>Cuts the enabled obstacles out of the baked mesh as they stand now.</summary>
+    private void Carve()
+    {
+        var sw = Stopwatch.StartNew();
+        _carveDirty = false;
+        _footprints.Clear();
+        foreach (var o in _obstacles)
+        {
+            var f = o.Footprint();
+            o.MarkCarved(f);
+            _footprints.Add(f);
+        }
+        _mesh = _footprints.Count == 0 ? _baked : _carver.Carve(_baked!, _footprints, Settings);
+        _finder = null;
+        sw.Stop();
+        LastCarveMilliseconds = sw.Elapsed.TotalMilliseconds;
     }
 
     /// <summary>Marks the mesh out of date; the next query bakes it again.</summary>
@@ -103,6 +132,18 @@ public sealed class NavMeshSystem : IFrameSystem
 
     internal void Remove(NavAgent agent) => _agents.Remove(agent);
 
+    internal void AddObstacle(NavMeshObstacle obstacle)
+    {
+        if (_obstacles.Contains(obstacle)) return;
+        _obstacles.Add(obstacle);
+        _carveDirty = true;
+    }
+
+    internal void RemoveObstacle(NavMeshObstacle obstacle)
+    {
+        if (_obstacles.Remove(obstacle)) _carveDirty = true;
+    }
+
     void IFrameSystem.Run(FrameStage stage, float dt)
     {
         if (stage == FrameStage.SceneBuilt)
@@ -110,6 +151,8 @@ public sealed class NavMeshSystem : IFrameSystem
             _dirty = true;
             return;
         }
+        for (int i = 0; i < _obstacles.Count && !_carveDirty; i++)
+            if (_obstacles[i].MovedSinceCarving()) _carveDirty = true;
         for (int i = 0; i < _agents.Count; i++)
         {
             var agent = _agents[i];

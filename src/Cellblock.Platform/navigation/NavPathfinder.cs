@@ -285,7 +285,7 @@ internal sealed class NavPathfinder
         float cs = m.CellSize;
         for (int r = 0; r < m.RegionCount; r++)
         {
-            if (m.RegionComponent[r] != component) continue;
+            if (m.RegionComponent[r] != component || m.RegionW[r] == 0) continue;
             float x0 = m.OriginX + (m.RegionX[r] + 0.5f) * cs, x1 = m.OriginX + (m.RegionX[r] + m.RegionW[r] - 0.5f) * cs;
             float z0 = m.OriginZ + (m.RegionZ[r] + 0.5f) * cs, z1 = m.OriginZ + (m.RegionZ[r] + m.RegionH[r] - 0.5f) * cs;
             float x = Math.Clamp(goal.X, x0, x1), z = Math.Clamp(goal.Z, z0, z1);

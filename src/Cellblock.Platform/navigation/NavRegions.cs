@@ -9,11 +9,14 @@ namespace Cellblock.Platform.Navigation;
 /// </summary>
 internal static class NavRegions
 {
+    /// <summary>Marks a node that waits to be given a region.</summary>
+    internal const int Pending = int.MaxValue;
+
     public static void Build(NavMeshData m, int maxSide)
     {
         int n = m.NodeCount;
         var region = m.NodeRegion;
-        for (int a = 0; a < n; a++) if (region[a] == 0) region[a] = int.MaxValue;
+        for (int a = 0; a < n; a++) if (region[a] == 0) region[a] = Pending;
         var rx = new List<int>();
         var rz = new List<int>();
         var rw = new List<int>();
@@ -23,40 +26,13 @@ internal static class NavRegions
         // Nodes come column by column, and columns row by row, so this visits the grid in scan order.
         for (int a = 0; a < n; a++)
         {
-            if (region[a] != int.MaxValue) continue;
+            if (region[a] != Pending) continue;
             int id = rx.Count;
-            row.Clear();
-            row.Add(a);
-            region[a] = id;
-            for (int cur = a; row.Count < maxSide;)
-            {
-                int b = m.Link(cur, NavMeshData.PlusX);
-                if (b < 0 || region[b] != int.MaxValue) break;
-                region[b] = id;
-                row.Add(b);
-                cur = b;
-            }
-            int h = 1;
-            while (h < maxSide)
-            {
-                nextRow.Clear();
-                bool ok = true;
-                for (int i = 0; i < row.Count && ok; i++)
-                {
-                    int up = m.Link(row[i], NavMeshData.PlusZ);
-                    if (up < 0 || region[up] != int.MaxValue) ok = false;
-                    else if (i > 0 && m.Link(nextRow[i - 1], NavMeshData.PlusX) != up) ok = false;
-                    else nextRow.Add(up);
-                }
-                if (!ok) break;
-                for (int i = 0; i < nextRow.Count; i++) region[nextRow[i]] = id;
-                (row, nextRow) = (nextRow, row);
-                h++;
-            }
+            Grow(m, a, id, maxSide, ref row, ref nextRow, out int w, out int h);
             int col = m.NodeColumn[a];
             rx.Add(col % m.Width);
             rz.Add(col / m.Width);
-            rw.Add(row.Count);
+            rw.Add(w);
             rh.Add(h);
         }
         m.RegionCount = rx.Count;
@@ -64,8 +40,53 @@ internal static class NavRegions
         m.RegionZ = rz.ToArray();
         m.RegionW = rw.ToArray();
         m.RegionH = rh.ToArray();
+        Connect(m);
+    }
+
+    /// <summary>Portals and connected parts, from the regions as they stand.</summary>
+    internal static void Connect(NavMeshData m)
+    {
         BuildPortals(m);
         LabelComponents(m);
+    }
+
+    /// <summary>
+    /// Grows the largest rectangle it can from <paramref name="seed"/> over pending nodes, first along
+    /// +x, then row by row along +z, and gives its nodes the region <paramref name="id"/>.
+    /// </summary>
+    internal static void Grow(NavMeshData m, int seed, int id, int maxSide, ref List<int> row, ref List<int> nextRow, out int width, out int height)
+    {
+        var region = m.NodeRegion;
+        row.Clear();
+        row.Add(seed);
+        region[seed] = id;
+        for (int cur = seed; row.Count < maxSide;)
+        {
+            int b = m.Link(cur, NavMeshData.PlusX);
+            if (b < 0 || region[b] != Pending) break;
+            region[b] = id;
+            row.Add(b);
+            cur = b;
+        }
+        int h = 1;
+        while (h < maxSide)
+        {
+            nextRow.Clear();
+            bool ok = true;
+            for (int i = 0; i < row.Count && ok; i++)
+            {
+                int up = m.Link(row[i], NavMeshData.PlusZ);
+                if (up < 0 || region[up] != Pending) ok = false;
+                else if (i > 0 && m.Link(nextRow[i - 1], NavMeshData.PlusX) != up) ok = false;
+                else nextRow.Add(up);
+            }
+            if (!ok) break;
+            for (int i = 0; i < nextRow.Count; i++) region[nextRow[i]] = id;
+            (row, nextRow) = (nextRow, row);
+            h++;
+        }
+        width = row.Count;
+        height = h;
     }
 
     private static void BuildPortals(NavMeshData m)
@@ -78,6 +99,7 @@ internal static class NavRegions
         for (int r = 0; r < m.RegionCount; r++)
         {
             int x0 = m.RegionX[r], z0 = m.RegionZ[r], w = m.RegionW[r], h = m.RegionH[r];
+            if (w == 0) continue;                           // carved away entirely
             // The +x side: a run of rows that cross into the same neighbour is one portal.
             Scan(m, r, h, j => m.NodeAt(x0 + w - 1, z0 + j, r), NavMeshData.PlusX, (j0, j1, na0, nb0, na1, nb1, other) =>
             {
