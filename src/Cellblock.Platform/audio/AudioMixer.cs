@@ -31,6 +31,9 @@ public sealed class AudioMixer : IFrameSystem
     /// <summary>Over the last part of MaxDistance a 3D source fades to silence.</summary>
     private const float FadeStart = 0.9f;
 
+    /// <summary>Share of a source's signal sent to the room echo at a mix level of 1.</summary>
+    private const float ReverbSend = 0.5f;
+
     private readonly List<AudioSource> _sources = new(64);
     private readonly List<AudioListener> _listeners = new(2);
     private readonly List<ReverbZone> _zones = new(8);
@@ -233,7 +236,7 @@ public sealed class AudioMixer : IFrameSystem
 
             // Ramp the gains over the block so volume and position changes do not click.
             float stepLeft = (gainLeft - startLeft) / frames, stepRight = (gainRight - startRight) / frames;
-            float sendLevel = blend * 0.5f;
+            float sendLevel = source.ReverbZoneMix * ReverbSend;
             float gl = startLeft, gr = startRight;
             for (int f = 0; f < frames; f++)
             {

@@ -42,6 +42,7 @@ public sealed class AudioSource : Component
     private float _volume = 1f;
     private float _pitch = 1f;
     private float _spatialBlend;
+    private float _reverbZoneMix = 1f;
 
     internal readonly BiquadLowPass Filter = new();
     internal float LastGainLeft;
@@ -90,6 +91,17 @@ public sealed class AudioSource : Component
     {
         get => _spatialBlend;
         set => _spatialBlend = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>
+    /// How much of this source feeds the room echo of the reverb zone around the listener, 0..1:
+    /// 2D sounds too (the player's own steps and breath), so a corridor rings with everything
+    /// heard in it. Music and interface sounds that are not in the room set it to 0.
+    /// </summary>
+    public float ReverbZoneMix
+    {
+        get => _reverbZoneMix;
+        set => _reverbZoneMix = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 
     /// <summary>Playback position of the main voice in seconds, clamped into the clip when written.</summary>

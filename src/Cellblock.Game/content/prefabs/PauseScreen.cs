@@ -17,7 +17,10 @@ public static class PauseScreen
     public const int SortOrder = 50;
     public const float SensitivityMin = 0.2f;
     public const float SensitivityMax = 3f;
-    public const float BrightnessStart = 0f;
+    // 0 is the picture as it is lit; 1 opens the shadows and adds contrast without washing the
+    // picture out, for a dim screen or a bright room. Below 0 the grade only flattens and darkens.
+    public const float BrightnessMin = 0f;
+    public const float BrightnessMax = 1f;
 
     public static Pause Create(Scene scene)
     {
@@ -42,7 +45,7 @@ public static class PauseScreen
 
         MenuUi.Label(scene, "BrightnessLabel", panel, "Brightness", center, new Vector2(-330f, -20f), new Vector2(520f, 70f), 44f);
         var brightness = MenuUi.Slider(scene, "BrightnessSlider", panel, center, new Vector2(260f, -20f), new Vector2(560f, 44f),
-            0f, 1f, BrightnessStart);
+            BrightnessMin, BrightnessMax, Math.Clamp(scene.Runtime.Settings.GetFloat(Pause.BrightnessKey), BrightnessMin, BrightnessMax));
         brightness.Bind(pause, nameof(Pause.Brightness));
 
         QualityControl.Create(scene, "PauseQuality", panel, new Vector2(0f, -150f));

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Cellblock.Game.Atmosphere;
+using Cellblock.Game.Content.Kit;
 using Cellblock.Game.Content.Sounds;
 using Cellblock.Game.Player;
 using Cellblock.Platform.Audio;
@@ -64,6 +66,7 @@ public static class PlayerPrefab
         camera.Add<Camera>();
         camera.Add<AudioListener>();
         camera.Add<AudioSource>().SpatialBlend = 0f;
+        AddGrading(camera);
 
         var (model, light) = BuildFlashlight(scene, camera);
 
@@ -116,6 +119,18 @@ public static class PlayerPrefab
         focus.Enabled = false;
 
         return player;
+    }
+
+    // The game's look: a little drained of colour, corners darkened; brightness is the player's.
+    private const float GradeSaturation = -0.15f;
+    private const float GradeVignette = 0.3f;
+
+    private static void AddGrading(SceneObject camera)
+    {
+        var grading = camera.Add<ColorGrading>();
+        grading.material = GradingShader.CreateMaterial();
+        grading.Saturation = GradeSaturation;
+        grading.Vignette = GradeVignette;
     }
 
     private static AudioClip[] Copy(IReadOnlyList<AudioClip> clips)
