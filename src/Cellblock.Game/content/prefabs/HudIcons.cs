@@ -50,12 +50,12 @@ public static class HudIcons
         Stroke(0.5f, 0.18f, 0.72f, 0.42f, 0.06f),
     });
 
-    private readonly record struct Shape(Vector2 A, Vector2 B, float Radius);
+    internal readonly record struct Shape(Vector2 A, Vector2 B, float Radius);
 
-    private static Shape Dot(float x, float y, float r) => new(new Vector2(x, y), new Vector2(x, y), r);
-    private static Shape Stroke(float x0, float y0, float x1, float y1, float r) => new(new Vector2(x0, y0), new Vector2(x1, y1), r);
+    internal static Shape Dot(float x, float y, float r) => new(new Vector2(x, y), new Vector2(x, y), r);
+    internal static Shape Stroke(float x0, float y0, float x1, float y1, float r) => new(new Vector2(x0, y0), new Vector2(x1, y1), r);
 
-    private static Texture Cached(ref Texture? slot, string name, Shape[] shapes)
+    internal static Texture Cached(ref Texture? slot, string name, Shape[] shapes)
     {
         lock (Gate) return slot ??= Draw(name, shapes);
     }

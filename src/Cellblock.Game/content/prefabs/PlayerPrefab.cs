@@ -2,6 +2,7 @@ using System.Numerics;
 using Cellblock.Game.Atmosphere;
 using Cellblock.Game.Content.Kit;
 using Cellblock.Game.Content.Sounds;
+using Cellblock.Game.Interaction;
 using Cellblock.Game.Player;
 using Cellblock.Platform.Audio;
 using Cellblock.Platform.Core;
@@ -16,7 +17,8 @@ namespace Cellblock.Game.Content.Prefabs;
 /// The player every scene uses: the object named and tagged "Player" with its capsule body,
 /// movement, touch look and controller; the main camera as its child with health, camera
 /// focus and the one-shot audio source; the flashlight in the hand and its spot light; the
-/// breathing; and the HUD (damage overlay, stick, jump, crouch and flashlight buttons).
+/// breathing; the inventory; and the HUD (damage overlay, stick, jump, crouch and flashlight
+/// buttons, and the hand icon whose <see cref="ItemPickup"/> a scene fills through <see cref="HandIconPrefab.Of"/>).
 /// The flashlight starts off and its button hidden until the flashlight is taken.
 /// </summary>
 public static class PlayerPrefab
@@ -110,6 +112,11 @@ public static class PlayerPrefab
         controller.flashlightCookie = ProceduralTextures.FlashlightCookie();
         controller.FlashlightButton = flashlightButton;
         controller.flashlightClick = sounds.Click;
+
+        var inventory = player.Add<Invintory>();
+        inventory.NeedKey = sounds.Murmur;
+        inventory.NeedCrowbar = sounds.Murmur;
+        HandIconPrefab.Build(scene, overlay.Transform.Parent!.Owner, player); // on the HUD canvas, above its buttons
 
         var damage = camera.Add<Damage>();
         damage.damageImage = overlay;

@@ -1,0 +1,23 @@
+using Cellblock.Platform.Core;
+using Cellblock.Platform.Ui;
+
+namespace Cellblock.Game.Interaction;
+
+/// <summary>
+/// The binding shown beside the hand icon on the desktop ("E" on the keyboard). It shows and
+/// hides with the icon, whose image is switched by <see cref="ItemPickup"/>.
+/// </summary>
+public class PickupPrompt : Component
+{
+    public ItemPickup? icon;
+    public string keyLabel = "E";
+
+    protected override void LateUpdate()
+    {
+        var label = Get<UiText>();
+        if (label == null) return;
+        bool shown = icon != null && icon.IconShown;
+        label.Enabled = shown;
+        if (shown) label.Text = keyLabel;
+    }
+}
