@@ -20,11 +20,12 @@ public static class UiBench
     public static int Run(TextWriter output)
     {
         using var host = new HeadlessHost(new HeadlessOptions { RethrowExceptions = true });
-        var mapper = new DeviceMapper { Ui = UiSystem.Of(host.Runtime) };
+        var mapper = new DeviceMapper(Cellblock.Game.GameInput.Bindings()) { Ui = UiSystem.Of(host.Runtime) };
         host.Runtime.InputSource = mapper;
         int changes = 0;
         host.Start("Bench", scene =>
         {
+            scene.Create("Player").Add<CursorLock>();   // in play: the mouse looks
             var root = scene.Create("Canvas");
             root.Add<Canvas>();
             for (int i = 0; i < Rows; i++)

@@ -19,14 +19,26 @@ public sealed class DesktopInput : IInputSource, IWindowLayer
     /// <summary>A touch this close to the mouse while the left button is down is the mouse's own emulated touch.</summary>
     private const float EmulatedTouchDistance = 2f;
 
-    private static readonly (DeviceKey Key, KeyboardKey Raylib)[] Keys =
+    /// <summary>Every key the engine knows, as Raylib names it; the game's bindings say which matter.</summary>
+    private static readonly (DeviceKey Key, KeyboardKey Raylib)[] Keys = BuildKeyTable();
+
+    private static (DeviceKey, KeyboardKey)[] BuildKeyTable()
     {
-        (DeviceKey.W, KeyboardKey.W), (DeviceKey.A, KeyboardKey.A), (DeviceKey.S, KeyboardKey.S), (DeviceKey.D, KeyboardKey.D),
-        (DeviceKey.Up, KeyboardKey.Up), (DeviceKey.Down, KeyboardKey.Down), (DeviceKey.Left, KeyboardKey.Left), (DeviceKey.Right, KeyboardKey.Right),
-        (DeviceKey.Space, KeyboardKey.Space), (DeviceKey.C, KeyboardKey.C), (DeviceKey.LeftControl, KeyboardKey.LeftControl),
-        (DeviceKey.E, KeyboardKey.E), (DeviceKey.F, KeyboardKey.F), (DeviceKey.Escape, KeyboardKey.Escape),
-        (DeviceKey.LeftShift, KeyboardKey.LeftShift),
-    };
+        var table = new List<(DeviceKey, KeyboardKey)>();
+        for (int i = 0; i < 26; i++) table.Add((DeviceKey.A + i, KeyboardKey.A + i));
+        for (int i = 0; i < 10; i++) table.Add((DeviceKey.Digit0 + i, KeyboardKey.Zero + i));
+        table.AddRange(new[]
+        {
+            (DeviceKey.Space, KeyboardKey.Space), (DeviceKey.Enter, KeyboardKey.Enter), (DeviceKey.KeypadEnter, KeyboardKey.KpEnter),
+            (DeviceKey.Escape, KeyboardKey.Escape), (DeviceKey.Tab, KeyboardKey.Tab), (DeviceKey.Backspace, KeyboardKey.Backspace),
+            (DeviceKey.Up, KeyboardKey.Up), (DeviceKey.Down, KeyboardKey.Down), (DeviceKey.Left, KeyboardKey.Left), (DeviceKey.Right, KeyboardKey.Right),
+            (DeviceKey.LeftShift, KeyboardKey.LeftShift), (DeviceKey.RightShift, KeyboardKey.RightShift),
+            (DeviceKey.LeftControl, KeyboardKey.LeftControl), (DeviceKey.RightControl, KeyboardKey.RightControl),
+            (DeviceKey.LeftAlt, KeyboardKey.LeftAlt), (DeviceKey.RightAlt, KeyboardKey.RightAlt),
+        });
+        if (table.Count != Enum.GetValues<DeviceKey>().Length) throw new InvalidOperationException("Every engine key needs a Raylib key.");
+        return table.ToArray();
+    }
 
     private static readonly (PadButton Button, GamepadButton Raylib)[] PadButtons =
     {
@@ -40,7 +52,9 @@ public sealed class DesktopInput : IInputSource, IWindowLayer
     private readonly bool[] _tapped = new bool[Keys.Length];
     private Runtime? _runtime;
 
-    public DeviceMapper Mapper { get; } = new();
+    public DesktopInput(InputBindings bindings) => Mapper = new DeviceMapper(bindings);
+
+    public DeviceMapper Mapper { get; }
 
     public bool CursorCaptured { get; private set; }
 
@@ -112,6 +126,7 @@ public sealed class DesktopInput : IInputSource, IWindowLayer
         s.MousePosition = Raylib.GetMousePosition() * toPixels;
         s.MouseDelta = Raylib.GetMouseDelta();
         s.MouseLeft = Raylib.IsMouseButtonDown(MouseButton.Left);
+        s.MouseLeftPresses = Raylib.IsMouseButtonPressed(MouseButton.Left) ? 1 : 0;
 
         s.GamepadAvailable = Raylib.IsGamepadAvailable(Gamepad);
         if (s.GamepadAvailable)

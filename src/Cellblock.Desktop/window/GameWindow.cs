@@ -47,7 +47,7 @@ public sealed class GameWindow
     /// <summary>The layers of the loop, in the order they run and draw. Add yours here with one line.</summary>
     private static List<IWindowLayer> CreateLayers() => new()
     {
-        new Cellblock.Desktop.Input.DesktopInput(),
+        new Cellblock.Desktop.Input.DesktopInput(Cellblock.Game.GameInput.Bindings()),
         new Cellblock.Desktop.Ui.UiLayer(),
         new Cellblock.Desktop.Audio.AudioLayer(),
     };

@@ -10,6 +10,6 @@ public sealed class PauseKey : Component
 
     protected override void Update()
     {
-        if (pause != null && pause.IsActiveAndEnabled && Input.GetButtonDown(InputState.Pause)) pause.PauseUnpause();
+        if (pause != null && pause.IsActiveAndEnabled && Input.GetButtonDown(GameInput.Pause)) pause.PauseUnpause();
     }
 }

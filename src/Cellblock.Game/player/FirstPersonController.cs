@@ -124,10 +124,10 @@ public class FirstPersonController : Component
         bool shift = Input.LeftShiftPressed;
         bool shiftPressed = shift && !_shiftWasDown;
         _shiftWasDown = shift;
-        if (shiftPressed || Input.GetButtonDown(InputState.Crouch)) crouch = !crouch;
+        if (shiftPressed || Input.GetButtonDown(GameInput.Crouch)) crouch = !crouch;
         if (canCrouch) ShowCrouchIcons();
 
-        if (!m_Jump) m_Jump = Input.GetButtonDown(InputState.Jump);
+        if (!m_Jump) m_Jump = Input.GetButtonDown(GameInput.Jump);
 
         if (_body == null) return;
         bool grounded = _body.IsGrounded;

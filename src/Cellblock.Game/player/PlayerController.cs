@@ -48,7 +48,7 @@ public class PlayerController : Component
 
     protected override void Update()
     {
-        if (Input.GetButtonDown(InputState.Flashlight) && FlashlightButton != null && FlashlightButton.ActiveInHierarchy)
+        if (Input.GetButtonDown(GameInput.Flashlight) && FlashlightButton != null && FlashlightButton.ActiveInHierarchy)
             FlashlightOnOff();
     }
 

@@ -6,11 +6,14 @@ namespace Cellblock.Platform.Hosting;
 /// <summary>
 /// Input written by a test or a replay: held axes and buttons that stay until released,
 /// presses and touches scheduled for given frames, and finger drags spread over frames.
+/// <see cref="Device"/> says which kind of device the script stands for, and
+/// <see cref="WindowFocused"/> whether the window has focus.
 /// </summary>
 public sealed class ScriptedInput : IInputSource
 {
     private readonly Dictionary<string, float> _axes = new();
     private readonly HashSet<string> _held = new();
+    private readonly List<string> _buttons = new();
     private readonly List<(long Frame, Action<InputState> Act)> _scheduled = new();
     private long _lastFilled;
 
@@ -18,12 +21,24 @@ public sealed class ScriptedInput : IInputSource
     public int ScreenWidth { get; set; } = 1280;
     public int ScreenHeight { get; set; } = 720;
 
+    /// <summary>
+    /// The device the scripted input stands for, written as the last device used in every frame
+    /// while set. Null leaves the last device as it is (a touch screen until something says otherwise).
+    /// </summary>
+    public InputDevice? Device { get; set; }
+
+    public bool WindowFocused { get; set; } = true;
+
     /// <summary>The frame that the next <see cref="Runtime.Step"/> will fill.</summary>
     public long NextFrame => _lastFilled + 1;
 
     public void HoldAxis(string axis, float value) => _axes[axis] = value;
     public void ReleaseAxis(string axis) => _axes.Remove(axis);
-    public void HoldButton(string button) => _held.Add(button);
+    public void HoldButton(string button)
+    {
+        if (!_buttons.Contains(button)) _buttons.Add(button);
+        _held.Add(button);
+    }
     public void ReleaseButton(string button) => _held.Remove(button);
 
     /// <summary>Presses a button in the next frame stepped, or <paramref name="framesFromNow"/> frames later.</summary>
@@ -59,9 +74,11 @@ public sealed class ScriptedInput : IInputSource
         state.ScreenWidth = ScreenWidth;
         state.ScreenHeight = ScreenHeight;
         state.LeftShiftPressed = LeftShiftPressed;
+        state.WindowFocused = WindowFocused;
+        if (Device is { } device) state.LastDevice = device;
         state.SetAxis(InputState.Horizontal, _axes.GetValueOrDefault(InputState.Horizontal));
         state.SetAxis(InputState.Vertical, _axes.GetValueOrDefault(InputState.Vertical));
-        foreach (var b in ButtonNames) state.SetButton(b, _held.Contains(b));
+        for (int i = 0; i < _buttons.Count; i++) state.SetButton(_buttons[i], _held.Contains(_buttons[i]));
         if (_scheduled.Count == 0) return;
         for (int i = 0; i < _scheduled.Count; i++)
             if (_scheduled[i].Frame == frame) _scheduled[i].Act(state);
@@ -70,7 +87,4 @@ public sealed class ScriptedInput : IInputSource
             if (_scheduled[i].Frame > frame) _scheduled[kept++] = _scheduled[i];
         _scheduled.RemoveRange(kept, _scheduled.Count - kept);
     }
-
-    private static readonly string[] ButtonNames =
-        { InputState.Jump, InputState.Crouch, InputState.Pickup, InputState.Flashlight, InputState.Pause };
 }

@@ -5,26 +5,40 @@ namespace Cellblock.Platform.Input;
 
 /// <summary>
 /// Turns the desktop's devices (a <see cref="DeviceSnapshot"/>) into what the game reads: the
-/// virtual axes and buttons, left Shift, and touches.
+/// virtual axes and buttons of the game's <see cref="InputBindings"/>, left Shift, touches, the
+/// last device used and the window's focus; and it works the UI and the cursor.
 ///
-/// W A S D, the arrows and the left stick drive the axes; Space or south jumps; C, left Ctrl or
-/// east crouches; E, a left click while the cursor is captured, or west picks up; F or north
-/// switches the flashlight; Escape or start pauses. Captured mouse motion and the right stick
-/// become one look touch (<see cref="FingerIds.Look"/>) that lands on the right half of the
-/// screen, moves by the motion, and lifts once the motion has stopped for a while or the cursor
-/// is given back. With the cursor free, a left press over the UI becomes a touch
-/// (<see cref="FingerIds.Mouse"/>) that lasts until the button is released; a left press anywhere
-/// else asks for the cursor to be captured. Real touches pass through with their phases.
-/// The directional pad moves the UI's selection; south clicks the selected control instead of
-/// jumping while there is one, and moving drops the selection.
+/// Play and menus. The game is in play while some <see cref="CursorLock"/> is enabled and time
+/// runs; otherwise it is in a menu (the splash, the main menu, the pause screen). In play the
+/// cursor is captured: at once when play starts or resumes, and again by a click in the game view
+/// after Escape freed it; captured mouse motion and the right stick become one look touch
+/// (<see cref="FingerIds.Look"/>) on the right half of the screen, and a captured left click
+/// presses the bindings' click button. In menus the cursor is free and never captured; a left
+/// press over the UI becomes a touch (<see cref="FingerIds.Mouse"/>) until release, the control
+/// under the free pointer is hovered, and the keyboard works the UI's selection: arrows move it,
+/// Tab and Shift+Tab step through it, Enter presses it, and Escape presses the visible cancel
+/// button (a "Back" or "No") instead of the game's buttons. Pausing, a paused game and a window
+/// without focus free the cursor.
+///
+/// A gamepad's directional pad moves the selection in menus; south presses the selected control
+/// instead of its own buttons, east presses the cancel button in menus. Real touches pass through
+/// with their phases. A key or the left button that went down and up between two frames counts
+/// as held for that frame, so quick taps are not lost.
 /// </summary>
 public sealed class DeviceMapper : IInputSource
 {
     /// <summary>Stick deflection below this counts as none.</summary>
     public const float StickDeadZone = 0.2f;
 
-    /// <summary>Look-touch pixels per mouse count at 60 frames per second; scaled by the frame time so a mouse turns the same at any frame rate.</summary>
-    public const float MouseLookScale = 0.09f;
+    /// <summary>
+    /// Look-touch pixels per mouse count at 60 frames per second; scaled by the frame time so a
+    /// mouse turns the same at any frame rate. Touch look turns 100/60 degrees per pixel at that
+    /// rate, so this is 0.0381 degrees per count: half a turn per 15 cm at 800 counts per inch.
+    /// The stored look sensitivity multiplies it.
+    /// </summary>
+    public const float MouseLookScale = DegreesPerCount * 60f / 100f;
+
+    private const float DegreesPerCount = 180f / (15f / 2.54f * 800f);
 
     /// <summary>Look-touch pixels per frame at full right-stick deflection.</summary>
     public const float StickLookSpeed = 1.5f;
@@ -36,15 +50,22 @@ public sealed class DeviceMapper : IInputSource
     public const int DiscardedDeltas = 2;
 
     private const float ReferenceFrameTime = 1f / 60f;
+    private static readonly int KeyCount = Enum.GetValues<DeviceKey>().Length;
+    private static readonly int PadCount = Enum.GetValues<PadButton>().Length;
 
     private readonly List<(int Id, Vector2 Position)> _lastTouches = new(10);
     private readonly List<(int Id, Vector2 Position)> _currentTouches = new(10);
 
-    private bool _wasCaptured, _wasFocused = true, _wasMouseLeft, _wasShift, _wasPause;
+    private readonly bool[] _wasKey = new bool[KeyCount];
+    private readonly bool[] _keyTaken = new bool[KeyCount];
+    private readonly bool[] _wasPad = new bool[PadCount];
+    private readonly bool[] _padTaken = new bool[PadCount];
+
+    private bool _started;
+    private bool _wasCaptured, _wasFocused = true, _wasMouseLeft, _wasPause, _wasAllowed;
     private int _discard;
-    private bool _pickupArmed;
-    private bool _southSubmits, _wasSouth;
-    private readonly bool[] _wasDPad = new bool[4];
+    private bool _clickArmed;
+    private Vector2 _lastMousePosition;
 
     private bool _mouseTouch;
     private Vector2 _mouseTouchPosition;
@@ -53,12 +74,18 @@ public sealed class DeviceMapper : IInputSource
     private Vector2 _lookPosition, _lookCarry;
     private float _lookIdle;
 
-    public DeviceMapper(DeviceSnapshot? snapshot = null) => Snapshot = snapshot ?? new DeviceSnapshot();
+    public DeviceMapper(InputBindings bindings, DeviceSnapshot? snapshot = null)
+    {
+        Bindings = bindings ?? throw new ArgumentNullException(nameof(bindings));
+        Snapshot = snapshot ?? new DeviceSnapshot();
+    }
+
+    public InputBindings Bindings { get; }
 
     /// <summary>The devices' state for the next frame; fill it before the frame is stepped.</summary>
     public DeviceSnapshot Snapshot { get; }
 
-    /// <summary>Tells whether a screen point is over the UI, so that only clicks there become touches.</summary>
+    /// <summary>The UI the mouse and the menu keys work, and which tells whether a point is over it.</summary>
     public UiSystem? Ui { get; set; }
 
     /// <summary>What the last frame asks of the cursor; the desktop carries it out.</summary>
@@ -70,30 +97,127 @@ public sealed class DeviceMapper : IInputSource
         Request = CaptureRequest.None;
         state.ScreenWidth = s.WindowWidth;
         state.ScreenHeight = s.WindowHeight;
+        state.WindowFocused = s.WindowFocused;
+        if (!_started)
+        {
+            // A desktop starts as a keyboard-and-mouse machine, and every button is known from the start.
+            _started = true;
+            state.LastDevice = InputDevice.KeyboardMouse;
+            foreach (var b in Bindings.Buttons) state.DeclareButton(b.Name);
+            _lastMousePosition = s.MousePosition;
+        }
 
         if ((s.CursorCaptured && !_wasCaptured) || (s.WindowFocused && !_wasFocused)) _discard = DiscardedDeltas;
         _wasCaptured = s.CursorCaptured;
         _wasFocused = s.WindowFocused;
 
-        bool mousePressed = s.MouseLeft && !_wasMouseLeft;
-        _wasMouseLeft = s.MouseLeft;
+        // A click that went down and up since the last frame counts as held for this one frame.
+        bool mouseDown = s.MouseLeft || s.MouseLeftPresses > 0;
+        bool mousePressed = mouseDown && !_wasMouseLeft;
+        _wasMouseLeft = mouseDown;
 
+        bool inMenus = !state.CursorLockWanted || s.GamePaused;
+        NoteDevice(state, s, mouseDown);
+        WorkUi(s, inMenus);
         MapAxes(state, s);
-        // Walking drops the menu selection, so south jumps again rather than clicking a control.
-        if (Ui?.Selected != null && (state.GetAxis(InputState.Horizontal) != 0f || state.GetAxis(InputState.Vertical) != 0f)) Ui.ClearSelection();
-        bool pausePressed = MapButtons(state, s, mousePressed);
+        // Walking drops a selection left over from a menu, so south jumps again rather than clicking a control.
+        if (!inMenus && Ui?.Selected != null && (state.GetAxis(InputState.Horizontal) != 0f || state.GetAxis(InputState.Vertical) != 0f))
+            Ui.ClearSelection();
+        bool pausePressed = MapButtons(state, s, mousePressed, mouseDown);
 
         AddRealTouches(state, s);
-        MapMouse(state, s, mousePressed);
+        bool clickOffUi = MapMouse(state, s, mousePressed, mouseDown);
         MapLook(state, s);
+        RememberKeys(s);
 
-        if (s.CursorCaptured && (pausePressed || s.GamePaused || !s.WindowFocused)) Request = CaptureRequest.Release;
+        bool allowed = state.CursorLockWanted && s.WindowFocused && !s.GamePaused;
+        if (s.CursorCaptured && (!allowed || pausePressed)) Request = CaptureRequest.Release;
+        else if (!s.CursorCaptured && allowed && !pausePressed && (!_wasAllowed || clickOffUi)) Request = CaptureRequest.Capture;
+        _wasAllowed = allowed;
     }
 
-    private static void MapAxes(InputState state, DeviceSnapshot s)
+    private void NoteDevice(InputState state, DeviceSnapshot s, bool mouseDown)
     {
-        float h = Key(s, DeviceKey.D, DeviceKey.Right) - Key(s, DeviceKey.A, DeviceKey.Left);
-        float v = Key(s, DeviceKey.W, DeviceKey.Up) - Key(s, DeviceKey.S, DeviceKey.Down);
+        bool keyboardMouse = mouseDown || s.MouseDelta != Vector2.Zero || s.MousePosition != _lastMousePosition;
+        for (int k = 0; k < KeyCount && !keyboardMouse; k++) keyboardMouse = s.IsDown((DeviceKey)k);
+        _lastMousePosition = s.MousePosition;
+
+        bool gamepad = false;
+        if (s.GamepadAvailable)
+        {
+            gamepad = DeadZone(s.LeftStick) != Vector2.Zero || DeadZone(s.RightStick) != Vector2.Zero;
+            for (int b = 0; b < PadCount && !gamepad; b++) gamepad = s.IsDown((PadButton)b);
+        }
+
+        if (s.TouchCount > 0) state.LastDevice = InputDevice.Touch;
+        else if (gamepad) state.LastDevice = InputDevice.Gamepad;
+        else if (keyboardMouse) state.LastDevice = InputDevice.KeyboardMouse;
+    }
+
+    /// <summary>The menu keys and pad buttons; a press the UI takes is hidden from the game's buttons until released.</summary>
+    private void WorkUi(DeviceSnapshot s, bool inMenus)
+    {
+        for (int k = 0; k < KeyCount; k++)
+            if (!s.IsDown((DeviceKey)k)) _keyTaken[k] = false;
+        for (int b = 0; b < PadCount; b++)
+            if (!s.IsDown((PadButton)b)) _padTaken[b] = false;
+
+        var ui = Ui;
+        if (ui == null) return;
+        ui.Pointer = s.CursorCaptured ? null : ToScreen(s.MousePosition, s);
+
+        if (PadPressed(s, PadButton.South) && ui.Selected != null)
+        {
+            _padTaken[(int)PadButton.South] = true;
+            ui.RequestSubmit();
+        }
+        if (!inMenus) return;
+
+        bool cancel = ui.HasCancel;
+        if (cancel && PadPressed(s, PadButton.East))
+        {
+            _padTaken[(int)PadButton.East] = true;
+            ui.RequestCancel();
+        }
+        if (PadPressed(s, PadButton.DPadUp)) ui.RequestNavigate(0, 1);
+        if (PadPressed(s, PadButton.DPadDown)) ui.RequestNavigate(0, -1);
+        if (PadPressed(s, PadButton.DPadLeft)) ui.RequestNavigate(-1, 0);
+        if (PadPressed(s, PadButton.DPadRight)) ui.RequestNavigate(1, 0);
+
+        if (TakeKey(s, DeviceKey.Up)) ui.RequestNavigate(0, 1);
+        if (TakeKey(s, DeviceKey.Down)) ui.RequestNavigate(0, -1);
+        if (TakeKey(s, DeviceKey.Left)) ui.RequestNavigate(-1, 0);
+        if (TakeKey(s, DeviceKey.Right)) ui.RequestNavigate(1, 0);
+        if (TakeKey(s, DeviceKey.Tab))
+            ui.RequestStep(s.IsDown(DeviceKey.LeftShift) || s.IsDown(DeviceKey.RightShift) ? -1 : 1);
+        if (TakeKey(s, DeviceKey.Enter) | TakeKey(s, DeviceKey.KeypadEnter)) ui.RequestSubmit();
+        if (cancel && TakeKey(s, DeviceKey.Escape)) ui.RequestCancel();
+    }
+
+    private bool TakeKey(DeviceSnapshot s, DeviceKey key)
+    {
+        int k = (int)key;
+        if (!s.IsDown(key) || _wasKey[k]) return false;
+        _keyTaken[k] = true;
+        return true;
+    }
+
+    private bool PadPressed(DeviceSnapshot s, PadButton button) => s.IsDown(button) && !_wasPad[(int)button];
+
+    private bool KeyHeld(DeviceSnapshot s, DeviceKey key) => s.IsDown(key) && !_keyTaken[(int)key];
+
+    private bool PadHeld(DeviceSnapshot s, PadButton button) => s.IsDown(button) && !_padTaken[(int)button];
+
+    private void RememberKeys(DeviceSnapshot s)
+    {
+        for (int k = 0; k < KeyCount; k++) _wasKey[k] = s.IsDown((DeviceKey)k);
+        for (int b = 0; b < PadCount; b++) _wasPad[b] = s.IsDown((PadButton)b);
+    }
+
+    private void MapAxes(InputState state, DeviceSnapshot s)
+    {
+        float h = AxisFromKeys(s, InputState.Horizontal);
+        float v = AxisFromKeys(s, InputState.Vertical);
         if (s.GamepadAvailable)
         {
             Vector2 stick = DeadZone(s.LeftStick);
@@ -104,56 +228,46 @@ public sealed class DeviceMapper : IInputSource
         state.SetAxis(InputState.Vertical, v);
     }
 
-    /// <returns>Whether the pause button went down this frame.</returns>
-    private bool MapButtons(InputState state, DeviceSnapshot s, bool mousePressed)
+    /// <summary>Two keys for one direction do not add up.</summary>
+    private float AxisFromKeys(DeviceSnapshot s, string axis)
     {
-        // Only a click made while captured picks up; the click that captured the cursor does not.
-        if (s.CursorCaptured && mousePressed) _pickupArmed = true;
-        if (!s.MouseLeft || !s.CursorCaptured) _pickupArmed = false;
-
-        bool south = s.IsDown(PadButton.South);
-        if (south && !_wasSouth && Ui?.Selected != null)
+        bool negative = false, positive = false;
+        var pairs = Bindings.AxisKeyPairs;
+        for (int i = 0; i < pairs.Count; i++)
         {
-            _southSubmits = true;
-            Ui.RequestSubmit();
+            if (pairs[i].Axis != axis) continue;
+            negative |= KeyHeld(s, pairs[i].Negative);
+            positive |= KeyHeld(s, pairs[i].Positive);
         }
-        if (!south) _southSubmits = false;
-        _wasSouth = south;
-        MapDPad(s);
+        return (positive ? 1f : 0f) - (negative ? 1f : 0f);
+    }
 
-        bool pause = s.IsDown(DeviceKey.Escape) || s.IsDown(PadButton.Start);
-        state.SetButton(InputState.Jump, s.IsDown(DeviceKey.Space) || (south && !_southSubmits));
-        state.SetButton(InputState.Crouch, s.IsDown(DeviceKey.C) || s.IsDown(DeviceKey.LeftControl) || s.IsDown(PadButton.East));
-        state.SetButton(InputState.Pickup, s.IsDown(DeviceKey.E) || s.IsDown(PadButton.West) || _pickupArmed);
-        state.SetButton(InputState.Flashlight, s.IsDown(DeviceKey.F) || s.IsDown(PadButton.North));
-        state.SetButton(InputState.Pause, pause);
+    /// <returns>Whether the pause button went down this frame.</returns>
+    private bool MapButtons(InputState state, DeviceSnapshot s, bool mousePressed, bool mouseDown)
+    {
+        // Only a click made while captured counts; the click that captured the cursor does not.
+        if (s.CursorCaptured && mousePressed) _clickArmed = true;
+        if (!mouseDown || !s.CursorCaptured) _clickArmed = false;
+
+        bool pause = false;
+        var buttons = Bindings.Buttons;
+        for (int i = 0; i < buttons.Count; i++)
+        {
+            var b = buttons[i];
+            bool held = false;
+            for (int k = 0; k < b.Keys.Length && !held; k++) held = KeyHeld(s, b.Keys[k]);
+            for (int p = 0; p < b.Pad.Length && !held; p++) held = PadHeld(s, b.Pad[p]);
+            if (_clickArmed && b.Name == Bindings.CapturedClickButton) held = true;
+            state.SetButton(b.Name, held);
+            if (held && b.Name == Bindings.PauseButton) pause = true;
+        }
 
         // The movement controller toggles crouching on the frame Shift goes down.
-        bool shift = s.IsDown(DeviceKey.LeftShift);
-        state.LeftShiftPressed = shift && !_wasShift;
-        _wasShift = shift;
+        state.LeftShiftPressed = s.IsDown(DeviceKey.LeftShift) && !_wasKey[(int)DeviceKey.LeftShift];
 
         bool pausePressed = pause && !_wasPause;
         _wasPause = pause;
         return pausePressed;
-    }
-
-    private void MapDPad(DeviceSnapshot s)
-    {
-        int x = 0, y = 0;
-        if (Edge(s, PadButton.DPadUp, 0)) y = 1;
-        if (Edge(s, PadButton.DPadDown, 1)) y = -1;
-        if (Edge(s, PadButton.DPadLeft, 2)) x = -1;
-        if (Edge(s, PadButton.DPadRight, 3)) x = 1;
-        if ((x != 0 || y != 0) && Ui != null) Ui.RequestNavigate(x, y);
-    }
-
-    private bool Edge(DeviceSnapshot s, PadButton button, int slot)
-    {
-        bool down = s.IsDown(button);
-        bool pressed = down && !_wasDPad[slot];
-        _wasDPad[slot] = down;
-        return pressed;
     }
 
     private void AddRealTouches(InputState state, DeviceSnapshot s)
@@ -181,7 +295,8 @@ public sealed class DeviceMapper : IInputSource
         _lastTouches.AddRange(_currentTouches);
     }
 
-    private void MapMouse(InputState state, DeviceSnapshot s, bool pressedNow)
+    /// <returns>Whether a free left press landed off the UI (a click in the game view).</returns>
+    private bool MapMouse(InputState state, DeviceSnapshot s, bool pressedNow, bool mouseDown)
     {
         Vector2 p = ToScreen(s.MousePosition, s);
 
@@ -192,7 +307,7 @@ public sealed class DeviceMapper : IInputSource
                 state.AddTouch(FingerIds.Mouse, TouchPhase.Cancelled, _mouseTouchPosition, Vector2.Zero);
                 _mouseTouch = false;
             }
-            else if (!s.MouseLeft)
+            else if (!mouseDown)
             {
                 state.AddTouch(FingerIds.Mouse, TouchPhase.Ended, p, p - _mouseTouchPosition);
                 _mouseTouch = false;
@@ -203,17 +318,18 @@ public sealed class DeviceMapper : IInputSource
                 state.AddTouch(FingerIds.Mouse, delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved, p, delta);
                 _mouseTouchPosition = p;
             }
-            return;
+            return false;
         }
 
-        if (!pressedNow || s.CursorCaptured) return;
+        if (!pressedNow || s.CursorCaptured) return false;
         if (Ui != null && Ui.IsOverUi(p))
         {
             _mouseTouch = true;
             _mouseTouchPosition = p;
             state.AddTouch(FingerIds.Mouse, TouchPhase.Began, p, Vector2.Zero);
+            return false;
         }
-        else if (s.WindowFocused && !s.GamePaused) Request = CaptureRequest.Capture;
+        return true;
     }
 
     private void MapLook(InputState state, DeviceSnapshot s)
@@ -272,8 +388,6 @@ public sealed class DeviceMapper : IInputSource
     }
 
     private static Vector2 ToScreen(Vector2 windowPoint, DeviceSnapshot s) => new(windowPoint.X, s.WindowHeight - windowPoint.Y);
-
-    private static float Key(DeviceSnapshot s, DeviceKey a, DeviceKey b) => s.IsDown(a) || s.IsDown(b) ? 1f : 0f;
 
     private static Vector2 DeadZone(Vector2 stick)
     {

@@ -29,6 +29,12 @@ public sealed class DeviceSnapshot
     public Vector2 MouseDelta;
     public bool MouseLeft;
 
+    /// <summary>
+    /// Presses of the left button since the last frame as the system reported them. A quick click
+    /// (a touchpad tap) can go down and up between two frames and leave <see cref="MouseLeft"/> false.
+    /// </summary>
+    public int MouseLeftPresses;
+
     public bool GamepadAvailable;
     public Vector2 LeftStick;
     public Vector2 RightStick;
@@ -57,6 +63,7 @@ public sealed class DeviceSnapshot
         TouchCount = 0;
         MouseDelta = Vector2.Zero;
         MouseLeft = false;
+        MouseLeftPresses = 0;
         LeftStick = RightStick = Vector2.Zero;
     }
 }

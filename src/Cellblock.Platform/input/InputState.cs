@@ -3,34 +3,53 @@ using System.Numerics;
 namespace Cellblock.Platform.Input;
 
 /// <summary>
-/// The input snapshot of one frame: the touch list, the screen size, and the virtual input
-/// layer (axes "Horizontal" and "Vertical" in [-1, 1]; buttons "Jump", "Crouch", "Pickup",
-/// "Flashlight" and "Pause", each tested for a press in this frame), plus the left Shift key.
+/// The input snapshot of one frame: the touch list, the screen size, the virtual axes
+/// "Horizontal" and "Vertical" in [-1, 1] (the on-screen stick's), the game's virtual buttons
+/// (each tested for a press in this frame), the left Shift key, the last device used and
+/// whether the window has focus.
+///
+/// The engine knows no button names: the game declares them (through its device bindings, or
+/// by first use: setting, pressing or holding a name declares it). A name never declared reads
+/// as not pressed.
 /// </summary>
 public sealed class InputState
 {
     public const string Horizontal = "Horizontal";
     public const string Vertical = "Vertical";
-    public const string Jump = "Jump";
-    public const string Crouch = "Crouch";
-    public const string Pickup = "Pickup";
-    public const string Flashlight = "Flashlight";
-    public const string Pause = "Pause";
 
-    private const int ButtonCount = 5;
-    private readonly bool[] _held = new bool[ButtonCount];
-    private readonly bool[] _wasHeld = new bool[ButtonCount];
-    private readonly bool[] _pressedEvent = new bool[ButtonCount];
-    private readonly bool[] _pressed = new bool[ButtonCount];
-    private readonly bool[] _heldThisFrame = new bool[ButtonCount];
+    private readonly Dictionary<string, int> _buttonIndex = new(StringComparer.Ordinal);
+    private readonly List<string> _buttonNames = new();
+    private bool[] _held = new bool[8];
+    private bool[] _wasHeld = new bool[8];
+    private bool[] _pressedEvent = new bool[8];
+    private bool[] _pressed = new bool[8];
+    private bool[] _heldThisFrame = new bool[8];
     private float _horizontal, _vertical;
     private Touch[] _touches = new Touch[10];
+    private int _cursorLocks;
 
     public int ScreenWidth { get; set; } = 1280;
     public int ScreenHeight { get; set; } = 720;
 
-    /// <summary>The left Shift key, which the movement controller reads directly.</summary>
+    /// <summary>The left Shift key went down this frame; the movement controller reads it directly.</summary>
     public bool LeftShiftPressed { get; set; }
+
+    /// <summary>
+    /// The device the player used last; it stays until input comes from another one. A phone
+    /// starts on touch; the desktop's device mapping says keyboard and mouse from its first frame.
+    /// </summary>
+    public InputDevice LastDevice { get; set; } = InputDevice.Touch;
+
+    /// <summary>Whether the game's window has the keyboard focus (always true without a window).</summary>
+    public bool WindowFocused { get; set; } = true;
+
+    /// <summary>Whether some enabled <see cref="CursorLock"/> wants the mouse captured for looking.</summary>
+    public bool CursorLockWanted => _cursorLocks > 0;
+
+    internal void AddCursorLock(int change) => _cursorLocks = Math.Max(0, _cursorLocks + change);
+
+    /// <summary>The button names declared so far, in the order they were declared.</summary>
+    public IReadOnlyList<string> ButtonNames => _buttonNames;
 
     public int TouchCount { get; private set; }
 
@@ -70,22 +89,18 @@ public sealed class InputState
         }
     }
 
+    /// <summary>Makes a button name known; declaring a name twice is harmless.</summary>
+    public void DeclareButton(string name) => IndexOrDeclare(name);
+
     /// <summary>True in the frame the button went down (or was tapped).</summary>
-    public bool GetButtonDown(string name)
-    {
-        int i = Index(name);
-        return i >= 0 && _pressed[i];
-    }
+    public bool GetButtonDown(string name) => _buttonIndex.TryGetValue(name, out int i) && _pressed[i];
 
     /// <summary>True while the button is held.</summary>
-    public bool GetButton(string name)
-    {
-        int i = Index(name);
-        return i >= 0 && (_held[i] || _pressed[i] || _heldThisFrame[i]);
-    }
+    public bool GetButton(string name) =>
+        _buttonIndex.TryGetValue(name, out int i) && (_held[i] || _pressed[i] || _heldThisFrame[i]);
 
     /// <summary>Holds or releases a button; a press registers in the frame it goes down.</summary>
-    public void SetButton(string name, bool held) => _held[IndexOrThrow(name)] = held;
+    public void SetButton(string name, bool held) => _held[IndexOrDeclare(name)] = held;
 
     /// <summary>
     /// Registers a press in this frame even if the button is not held (a tap on an on-screen button).
@@ -93,44 +108,47 @@ public sealed class InputState
     /// </summary>
     public void PressButton(string name)
     {
-        int i = IndexOrThrow(name);
+        int i = IndexOrDeclare(name);
         _pressedEvent[i] = true;
         _pressed[i] = true;
     }
 
     /// <summary>Holds a button for this frame only (a finger resting on an on-screen button); it makes no press by itself.</summary>
-    public void HoldButtonThisFrame(string name) => _heldThisFrame[IndexOrThrow(name)] = true;
+    public void HoldButtonThisFrame(string name) => _heldThisFrame[IndexOrDeclare(name)] = true;
 
     /// <summary>Clears the per-frame parts before a source fills the snapshot.</summary>
     internal void BeginFrame()
     {
         TouchCount = 0;
-        Array.Copy(_held, _wasHeld, ButtonCount);
-        Array.Clear(_pressedEvent);
-        Array.Clear(_heldThisFrame);
+        int n = _buttonNames.Count;
+        Array.Copy(_held, _wasHeld, n);
+        Array.Clear(_pressedEvent, 0, n);
+        Array.Clear(_heldThisFrame, 0, n);
     }
 
     /// <summary>Works out the presses of this frame once the source has filled the snapshot.</summary>
     internal void EndFill()
     {
-        for (int i = 0; i < ButtonCount; i++)
+        for (int i = 0; i < _buttonNames.Count; i++)
             _pressed[i] = _pressedEvent[i] || (_held[i] && !_wasHeld[i]);
     }
 
-    private static int Index(string name) => name switch
+    private int IndexOrDeclare(string name)
     {
-        Jump => 0,
-        Crouch => 1,
-        Pickup => 2,
-        Flashlight => 3,
-        Pause => 4,
-        _ => -1,
-    };
-
-    private static int IndexOrThrow(string name)
-    {
-        int i = Index(name);
-        if (i < 0) throw new ArgumentException($"Unknown button '{name}'.", nameof(name));
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        if (_buttonIndex.TryGetValue(name, out int i)) return i;
+        i = _buttonNames.Count;
+        if (i == _held.Length)
+        {
+            int size = i * 2;
+            Array.Resize(ref _held, size);
+            Array.Resize(ref _wasHeld, size);
+            Array.Resize(ref _pressedEvent, size);
+            Array.Resize(ref _pressed, size);
+            Array.Resize(ref _heldThisFrame, size);
+        }
+        _buttonNames.Add(name);
+        _buttonIndex.Add(name, i);
         return i;
     }
 }

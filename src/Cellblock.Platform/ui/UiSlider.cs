@@ -53,12 +53,27 @@ public sealed class UiSlider : UiControl
 
     private void Follow(in Touch touch, Rect rect)
     {
-        float t = Direction == UiSliderDirection.LeftToRight
-            ? (rect.Width > 0f ? (touch.Position.X - rect.X) / rect.Width : 0f)
-            : (rect.Height > 0f ? (touch.Position.Y - rect.Y) / rect.Height : 0f);
-        t = Math.Clamp(t, 0f, 1f);
+        var (start, length) = Travel(rect);
+        float along = Direction == UiSliderDirection.LeftToRight ? touch.Position.X : touch.Position.Y;
+        float t = length > 0f ? Math.Clamp((along - start) / length, 0f, 1f) : 0f;
         Value = MinValue + (MaxValue - MinValue) * t;
     }
+
+    /// <summary>
+    /// Where the handle's centre can go: the rectangle's length less the handle's radius at each
+    /// end, so the whole round handle stays inside the rectangle that catches the finger. Returns
+    /// the start (left or bottom, in pixels) and the length of the travel.
+    /// </summary>
+    public (float Start, float Length) Travel(Rect rect)
+    {
+        bool across = Direction == UiSliderDirection.LeftToRight;
+        float length = across ? rect.Width : rect.Height;
+        float radius = MathF.Min(HandleRadius(rect), length * 0.5f);
+        return ((across ? rect.X : rect.Y) + radius, length - 2f * radius);
+    }
+
+    /// <summary>The round handle's radius: half the rectangle's thickness.</summary>
+    public float HandleRadius(Rect rect) => (Direction == UiSliderDirection.LeftToRight ? rect.Height : rect.Width) * 0.5f;
 
     private float Clamp(float v)
     {

@@ -12,10 +12,14 @@ namespace Cellblock.Platform.Ui;
 /// control stops being visible. Touches stay in the input snapshot for game code. The look touch
 /// that the devices make up (<see cref="FingerIds.Look"/>) is not routed.
 ///
-/// A gamepad works the menus through a selection: <see cref="RequestNavigate"/> moves it to the
-/// nearest button, toggle or slider in a direction (or steps the selected slider sideways), and
-/// <see cref="RequestSubmit"/> clicks the selected button or flips the selected toggle. Requests
-/// are carried out at the next input stage; a finger landing anywhere clears the selection.
+/// A keyboard or gamepad works the menus through a selection: <see cref="RequestNavigate"/> moves
+/// it to the nearest button, toggle or slider in a direction (or steps the selected slider
+/// sideways), <see cref="RequestStep"/> walks it in reading order, <see cref="RequestSubmit"/>
+/// clicks the selected button or flips the selected toggle, and <see cref="RequestCancel"/>
+/// clicks the visible cancel button (<see cref="UiButton.IsCancel"/>). Requests are carried out
+/// at the next input stage; a finger landing anywhere clears the selection. The control under
+/// the free mouse pointer is <see cref="Hovered"/>. Objects carrying <see cref="TouchOnly"/> are
+/// left out of the layout unless the last input came from a touch screen.
 /// </summary>
 public sealed class UiSystem : IFrameSystem
 {
@@ -27,7 +31,9 @@ public sealed class UiSystem : IFrameSystem
     private readonly Capture[] _captures = new Capture[MaxFingers];
     private int _captureCount;
     private Vector2 _navigation;
-    private bool _submit;
+    private int _step;
+    private bool _submit, _cancel;
+    private bool _touchLayout = true;
 
     /// <summary>A slider steps by this fraction of its range per sideways move.</summary>
     public const float SliderStep = 0.1f;
@@ -66,17 +72,54 @@ public sealed class UiSystem : IFrameSystem
     /// <summary>Moves the selection one step: x and y are −1, 0 or 1, y up.</summary>
     public void RequestNavigate(int x, int y) => _navigation = new Vector2(Math.Sign(x), Math.Sign(y));
 
+    /// <summary>Moves the selection to the next (1) or previous (−1) control in reading order, wrapping round.</summary>
+    public void RequestStep(int direction) => _step = Math.Sign(direction);
+
+    /// <summary>Clicks the selection; with nothing selected it selects the first control instead.</summary>
     public void RequestSubmit() => _submit = true;
 
-    /// <summary>Drops the gamepad's selection (the player went back to moving).</summary>
+    /// <summary>Clicks the visible cancel button, if there is one.</summary>
+    public void RequestCancel() => _cancel = true;
+
+    /// <summary>Drops the selection (the player went back to moving).</summary>
     public void ClearSelection() => Selected = null;
+
+    /// <summary>Selects a control for the keyboard and gamepad (a menu moving the player on to its next choice).</summary>
+    public void Select(UiControl? control) => Selected = control;
+
+    /// <summary>The free mouse pointer in screen pixels from the bottom-left, or null while it is captured or absent.</summary>
+    public Vector2? Pointer { get; set; }
+
+    /// <summary>The control under <see cref="Pointer"/> in the last layout that a click would work, or null.</summary>
+    public UiControl? Hovered { get; private set; }
+
+    /// <summary>Whether the last layout shows a cancel button that a cancel request would click.</summary>
+    public bool HasCancel => VisibleCancel() != null;
 
     public void Run(FrameStage stage, float dt)
     {
         var input = _runtime.Input;
+        _touchLayout = input.LastDevice == InputDevice.Touch;
         Layout(input.ScreenWidth, input.ScreenHeight);
         RouteTouches(input);
         ApplyNavigation();
+        UpdateHover();
+    }
+
+    private void UpdateHover()
+    {
+        Hovered = null;
+        if (Pointer is not { } p) return;
+        var hit = HitTest(p);
+        var control = hit == null ? null : ControlAt(hit);
+        if (control != null && control.Interactable && LooksVisible(control)) Hovered = control;
+    }
+
+    private UiButton? VisibleCancel()
+    {
+        for (int i = _drawList.Count - 1; i >= 0; i--)
+            if (_drawList[i].Element is UiButton { IsCancel: true, Interactable: true } b && LooksVisible(b)) return b;
+        return null;
     }
 
     /// <summary>Lays every canvas out on a screen of the given size and rebuilds <see cref="DrawList"/>.</summary>
@@ -117,6 +160,7 @@ public sealed class UiSystem : IFrameSystem
             var obj = child.Owner;
             if (!obj.ActiveInHierarchy || !obj.Exists) continue;
             if (obj.Get<Canvas>() != null) continue; // a nested canvas is laid out on its own
+            if (!_touchLayout && obj.Get<TouchOnly>() is { Enabled: true }) continue;
             var layoutOwner = obj.Get<UiElement>();
             Rect rect = layoutOwner == null ? parentRect : layoutOwner.Layout(parentRect, scale);
             AddElements(obj, rect, scale);
@@ -205,10 +249,24 @@ public sealed class UiSystem : IFrameSystem
     private void ApplyNavigation()
     {
         Vector2 direction = _navigation;
-        bool submit = _submit;
+        bool submit = _submit, cancel = _cancel;
+        int step = _step;
         _navigation = Vector2.Zero;
-        _submit = false;
+        _submit = _cancel = false;
+        _step = 0;
         if (Selected != null && (!Selected.IsVisible || !Selected.Interactable || !InDrawList(Selected))) Selected = null;
+
+        if (cancel && VisibleCancel() is { } back)
+        {
+            back.Click();
+            return;
+        }
+        if (step != 0) Selected = Stepped(Selected, step);
+        if (submit && Selected == null)
+        {
+            Selected = FirstSelectable();
+            return;
+        }
 
         if (direction != Vector2.Zero)
         {
@@ -245,6 +303,30 @@ public sealed class UiSystem : IFrameSystem
         }
         return false;
     }
+
+    /// <summary>The selectable control after (or before) <paramref name="from"/> in reading order: top to bottom, then left to right.</summary>
+    private UiControl? Stepped(UiControl? from, int direction)
+    {
+        UiControl? next = null, wrap = null;
+        Vector2 origin = from?.LayoutRect.Center ?? default;
+        Vector2 nextCentre = default, wrapCentre = default;
+        for (int i = 0; i < _drawList.Count; i++)
+        {
+            var item = _drawList[i];
+            if (item.Element == from || !IsSelectable(item.Element)) continue;
+            Vector2 c = item.Rect.Center;
+            if (from == null || ReadsBefore(origin, c) == direction > 0)
+            {
+                if (next == null || ReadsBefore(c, nextCentre) == direction > 0) { next = (UiControl)item.Element; nextCentre = c; }
+            }
+            else if (wrap == null || ReadsBefore(c, wrapCentre) == direction > 0) { wrap = (UiControl)item.Element; wrapCentre = c; }
+        }
+        return next ?? wrap ?? from;
+    }
+
+    /// <summary>Whether a control centred at <paramref name="a"/> comes before one at <paramref name="b"/> in reading order.</summary>
+    private static bool ReadsBefore(Vector2 a, Vector2 b) =>
+        MathF.Abs(a.Y - b.Y) > 0.5f ? a.Y > b.Y : a.X < b.X;
 
     private bool InDrawList(UiElement e)
     {

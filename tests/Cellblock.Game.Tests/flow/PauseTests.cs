@@ -69,7 +69,7 @@ public class PauseTests
         host.Runtime.Time.TimeScale = 0f; // the opening video
         p.Overlay.SetActive(false);
 
-        host.Input.Press(InputState.Pause);
+        host.Input.Press(GameInput.Pause);
         host.StepFrame();
         Assert.Equal(1f, host.Runtime.Time.TimeScale);
         Assert.True(p.Overlay.ActiveSelf);
@@ -84,10 +84,10 @@ public class PauseTests
         host.Start("Game", s => p = Build(s));
         host.StepFrame();
 
-        host.Input.Press(InputState.Pause);
+        host.Input.Press(GameInput.Pause);
         host.StepFrames(10);
         Assert.Equal(0f, host.Runtime.Time.TimeScale);
-        host.Input.Press(InputState.Pause);
+        host.Input.Press(GameInput.Pause);
         host.StepFrame();
         Assert.Equal(1f, host.Runtime.Time.TimeScale);
     }
@@ -133,7 +133,7 @@ public class PauseTests
             if (o.Exists && o.Get<Pause>() != null) roots++;
         Assert.Equal(1, roots);
 
-        host.Input.Press(InputState.Pause);
+        host.Input.Press(GameInput.Pause);
         host.StepFrame();
         Assert.Equal(0f, host.Runtime.Time.TimeScale); // one press, one toggle
     }

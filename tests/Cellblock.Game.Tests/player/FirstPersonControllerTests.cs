@@ -47,7 +47,7 @@ public class FirstPersonControllerTests
         using var rig = new MovementRig();
         float standingEye = rig.Camera.Position.Y;
 
-        rig.Host.Input.Press(InputState.Crouch);
+        rig.Host.Input.Press(GameInput.Crouch);
         rig.Host.StepFrame();
         Assert.True(rig.Move.getCrouch());
         Assert.Equal(FirstPersonController.StandingHeight, rig.Body.Height);
@@ -58,7 +58,7 @@ public class FirstPersonControllerTests
         rig.Host.StepSeconds(0.5f);
         Assert.True(rig.Camera.Position.Y < standingEye - 0.3f, "the view is lower while crouched");
 
-        rig.Host.Input.Press(InputState.Crouch);
+        rig.Host.Input.Press(GameInput.Crouch);
         rig.Host.StepFrame();
         rig.Host.StepFrames(2);
         Assert.False(rig.Move.getCrouch());
@@ -99,7 +99,7 @@ public class FirstPersonControllerTests
     public void WithoutCanCrouchTheInputStillCrouchesButTheIconsStay()
     {
         using var rig = new MovementRig(configure: m => m.canCrouch = false);
-        rig.Host.Input.Press(InputState.Crouch);
+        rig.Host.Input.Press(GameInput.Crouch);
         rig.Host.Input.HoldAxis(InputState.Vertical, 1f);
         rig.Host.StepSeconds(0.5f);
         var before = rig.Position;
@@ -185,7 +185,7 @@ public class FirstPersonControllerTests
     {
         using var rig = new MovementRig();
         float standingEye = rig.Camera.LocalPosition.Y;
-        rig.Host.Input.Press(InputState.Jump);
+        rig.Host.Input.Press(GameInput.Jump);
         rig.Host.StepFrames(3);
         Assert.Same(rig.Jump, rig.Steps.Clip);
         Assert.True(rig.Move.m_Jumping);
@@ -228,7 +228,7 @@ public class FirstPersonControllerTests
     public void DisabledMidJumpThePlayerHangsAndResumesWhenEnabled()
     {
         using var rig = new MovementRig();
-        rig.Host.Input.Press(InputState.Jump);
+        rig.Host.Input.Press(GameInput.Jump);
         rig.Host.StepFrames(8);
         rig.Move.Enabled = false;
         var hung = rig.Position;

@@ -93,16 +93,16 @@ public class PlayerControllerTests
     public void TheFlashlightButtonIsIgnoredUntilTheFlashlightIsTaken()
     {
         using var rig = new Rig();
-        rig.Host.Input.Press(InputState.Flashlight);
+        rig.Host.Input.Press(GameInput.Flashlight);
         rig.Host.StepFrame();
         Assert.False(rig.Model.ActiveSelf);
         Assert.Equal(0, rig.CameraAudio.VoiceCount);
 
         rig.Controller.FlashlightOn();
-        rig.Host.Input.Press(InputState.Flashlight);
+        rig.Host.Input.Press(GameInput.Flashlight);
         rig.Host.StepFrame();
         AssertOff(rig);
-        rig.Host.Input.Press(InputState.Flashlight);
+        rig.Host.Input.Press(GameInput.Flashlight);
         rig.Host.StepFrame();
         AssertOn(rig);
     }

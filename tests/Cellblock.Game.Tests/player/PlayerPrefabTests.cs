@@ -140,7 +140,7 @@ public class PlayerPrefabTests
     {
         using var host = new HeadlessHost();
         PlayerTestScene.Register(host.Runtime.Scenes);
-        var devices = new DeviceMapper();
+        var devices = new DeviceMapper(GameInput.Bindings());
         host.Runtime.InputSource = devices;
         host.Start(PlayerTestScene.Name);
         var keys = devices.Snapshot;

@@ -8,14 +8,29 @@ namespace Cellblock.Platform.Tests.Input;
 
 public class DeviceMapperTests
 {
+    private const string Jump = "Jump", Crouch = "Crouch", Pickup = "Pickup", Flashlight = "Flashlight", Pause = "Pause";
+
+    /// <summary>A game's table, as the game declares its own.</summary>
+    private static InputBindings Bindings() => new InputBindings()
+        .Axis(InputState.Horizontal, DeviceKey.A, DeviceKey.D)
+        .Axis(InputState.Horizontal, DeviceKey.Left, DeviceKey.Right)
+        .Axis(InputState.Vertical, DeviceKey.S, DeviceKey.W)
+        .Axis(InputState.Vertical, DeviceKey.Down, DeviceKey.Up)
+        .Button(Jump, new[] { DeviceKey.Space }, PadButton.South)
+        .Button(Crouch, new[] { DeviceKey.C, DeviceKey.LeftControl }, PadButton.East)
+        .Button(Pickup, new[] { DeviceKey.E }, PadButton.West)
+        .Button(Flashlight, new[] { DeviceKey.F }, PadButton.North)
+        .Button(Pause, new[] { DeviceKey.Escape }, PadButton.Start)
+        .Pause(Pause)
+        .CapturedClick(Pickup);
+
     /// <summary>What game code sees of one frame.</summary>
     private sealed record Seen(float H, float V, string[] Down, bool Shift, Touch[] Touches);
 
     private sealed class Reader : Component
     {
         public readonly List<Seen> Frames = new();
-        private static readonly string[] Names =
-            { InputState.Jump, InputState.Crouch, InputState.Pickup, InputState.Flashlight, InputState.Pause };
+        private static readonly string[] Names = { Jump, Crouch, Pickup, Flashlight, Pause };
 
         protected internal override void Update() => Frames.Add(new Seen(
             Input.GetAxis(InputState.Horizontal), Input.GetAxis(InputState.Vertical),
@@ -26,10 +41,11 @@ public class DeviceMapperTests
     private sealed class Devices : IDisposable
     {
         public readonly HeadlessHost Host = new();
-        public readonly DeviceMapper Mapper = new();
+        public readonly DeviceMapper Mapper = new(Bindings());
         public Reader Reader = null!;
 
-        public Devices(Action<Scene>? build = null)
+        /// <param name="play">Whether the scene is in play (something wants the mouse for looking) rather than a menu.</param>
+        public Devices(Action<Scene>? build = null, bool play = false)
         {
             Host.Runtime.InputSource = Mapper;
             Mapper.Ui = UiSystem.Of(Host.Runtime);
@@ -37,6 +53,7 @@ public class DeviceMapperTests
             Host.Start("Devices", s =>
             {
                 Reader = s.Create("Reader").Add<Reader>();
+                if (play) s.Create("Player").Add<CursorLock>();
                 build?.Invoke(s);
             });
         }
@@ -69,7 +86,7 @@ public class DeviceMapperTests
     [MemberData(nameof(AxisCases))]
     public void KeysAndTheLeftStickDriveTheAxes(DeviceKey[] keys, Vector2 leftStick, float h, float v)
     {
-        using var d = new Devices();
+        using var d = new Devices(play: true);
         foreach (var k in keys) d.Snapshot.SetKey(k, true);
         d.Snapshot.GamepadAvailable = true;
         d.Snapshot.LeftStick = leftStick;
@@ -79,12 +96,12 @@ public class DeviceMapperTests
     }
 
     [Theory]
-    [InlineData(DeviceKey.Space, InputState.Jump)]
-    [InlineData(DeviceKey.C, InputState.Crouch)]
-    [InlineData(DeviceKey.LeftControl, InputState.Crouch)]
-    [InlineData(DeviceKey.E, InputState.Pickup)]
-    [InlineData(DeviceKey.F, InputState.Flashlight)]
-    [InlineData(DeviceKey.Escape, InputState.Pause)]
+    [InlineData(DeviceKey.Space, Jump)]
+    [InlineData(DeviceKey.C, Crouch)]
+    [InlineData(DeviceKey.LeftControl, Crouch)]
+    [InlineData(DeviceKey.E, Pickup)]
+    [InlineData(DeviceKey.F, Flashlight)]
+    [InlineData(DeviceKey.Escape, Pause)]
     public void AHeldKeyPressesItsButtonInTheFrameItGoesDownOnly(DeviceKey key, string button)
     {
         using var d = new Devices();
@@ -98,11 +115,11 @@ public class DeviceMapperTests
     }
 
     [Theory]
-    [InlineData(PadButton.South, InputState.Jump)]
-    [InlineData(PadButton.East, InputState.Crouch)]
-    [InlineData(PadButton.West, InputState.Pickup)]
-    [InlineData(PadButton.North, InputState.Flashlight)]
-    [InlineData(PadButton.Start, InputState.Pause)]
+    [InlineData(PadButton.South, Jump)]
+    [InlineData(PadButton.East, Crouch)]
+    [InlineData(PadButton.West, Pickup)]
+    [InlineData(PadButton.North, Flashlight)]
+    [InlineData(PadButton.Start, Pause)]
     public void GamepadButtonsPressTheirButtonsOnlyWhileAPadIsConnected(PadButton pad, string button)
     {
         using var d = new Devices();
@@ -120,52 +137,164 @@ public class DeviceMapperTests
         Assert.Equal(new[] { true, false, false }, new[] { d.Step(), d.Step(), d.Step() }.Select(f => f.Shift));
     }
 
-    [Fact]
-    public void AClickOffTheUiCapturesTheCursorAndOnlyClicksWhileCapturedPickUp()
+    /// <summary>A centred 100×100 button (150 px on a 1280×720 window: 576..704 × 296..424) on a canvas.</summary>
+    private static Action<Scene> OneButton(Action onClick) => scene =>
     {
-        using var d = new Devices();
+        var canvas = scene.Create("Canvas");
+        canvas.Add<Canvas>();
+        scene.Create("Button", canvas.Transform).Add<UiButton>().Clicked += onClick;
+    };
+
+    public static TheoryData<string, bool, bool, bool, Vector2, bool, bool> ClickCases => new()
+    {
+        // where, in play, paused, UI on screen, click at, captured afterwards, button clicked
+        { "main menu, on a button", false, false, true, new Vector2(640, 360), false, true },
+        { "main menu, off any button", false, false, true, new Vector2(100, 100), false, false },
+        { "splash, anywhere", false, false, false, new Vector2(640, 360), false, false },
+        { "pause screen, on a button", true, true, true, new Vector2(640, 360), false, true },
+        { "pause screen, off any button", true, true, true, new Vector2(100, 100), false, false },
+        { "play after Escape, in the game view", true, false, true, new Vector2(100, 100), true, false },
+        { "play after Escape, on an on-screen button", true, false, true, new Vector2(640, 360), false, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(ClickCases))]
+    public void AFreeClickEitherPressesTheControlUnderItOrInPlayCapturesTheCursor(
+        string where, bool play, bool paused, bool ui, Vector2 at, bool captured, bool clicked)
+    {
+        int clicks = 0;
+        using var d = new Devices(ui ? OneButton(() => clicks++) : null, play);
         var s = d.Snapshot;
+        d.Step();
+        s.CursorCaptured = d.Mapper.Request == CaptureRequest.Capture;   // play takes the cursor at once
+        Assert.True(s.CursorCaptured == play, where);
+        if (play)
+        {
+            s.SetKey(DeviceKey.Escape, true);                               // Escape frees it
+            d.Step();
+            Assert.Equal(CaptureRequest.Release, d.Mapper.Request);
+            s.SetKey(DeviceKey.Escape, false);
+            s.CursorCaptured = false;
+        }
+        s.GamePaused = paused;
+        d.Step();
+
+        s.MousePosition = at;
+        s.MouseLeft = true;
+        d.Step();
+        bool capturedNow = d.Mapper.Request == CaptureRequest.Capture;
+        s.MouseLeft = false;
+        d.Step();
+        Assert.True(captured == capturedNow, where);
+        Assert.True(clicked == (clicks == 1), where);
+        Assert.DoesNotContain(Pickup, d.Last.Down);
+    }
+
+    [Fact]
+    public void ACapturedClickPicksUpButTheClickThatCapturedDoesNot()
+    {
+        using var d = new Devices(play: true);
+        var s = d.Snapshot;
+        d.Step();
+        Assert.Equal(CaptureRequest.Capture, d.Mapper.Request);         // play starts: captured at once, no click needed
+        s.CursorCaptured = false;                                        // ... say the window manager refused
         s.MousePosition = new Vector2(640, 360);
         s.MouseLeft = true;
-        var first = d.Step();
+        Assert.Empty(d.Step().Down);
         Assert.Equal(CaptureRequest.Capture, d.Mapper.Request);
-        Assert.Empty(first.Down);
-        Assert.Empty(first.Touches);
-
-        s.CursorCaptured = true;                  // the desktop carried the capture out; the button is still down
+        s.CursorCaptured = true;                                         // carried out; the button is still down
         Assert.Empty(d.Step().Down);
         s.MouseLeft = false;
         d.Step();
         s.MouseLeft = true;
-        Assert.Equal(new[] { InputState.Pickup }, d.Step().Down);
+        Assert.Equal(new[] { Pickup }, d.Step().Down);
         Assert.Equal(CaptureRequest.None, d.Mapper.Request);
     }
 
     [Fact]
-    public void PausingGivesTheCursorBackAndAPausedGameDoesNotTakeIt()
+    public void APressAndReleaseBetweenTwoFramesCountsAsAClick()
     {
-        using var d = new Devices();
+        int clicks = 0;
+        using var d = new Devices(OneButton(() => clicks++));
+        var s = d.Snapshot;
+        d.Step();
+        s.MousePosition = new Vector2(640, 360);
+        s.MouseLeftPresses = 1;                                         // down and up again before the frame: the button reads up
+        Assert.Equal(TouchPhase.Began, d.Step().Touches.Single().Phase);
+        s.MouseLeftPresses = 0;
+        Assert.Equal(TouchPhase.Ended, d.Step().Touches.Single().Phase);
+        Assert.Equal(1, clicks);
+
+        using var play = new Devices(play: true);
+        play.Snapshot.CursorCaptured = true;
+        play.Step();
+        play.Snapshot.MouseLeftPresses = 1;
+        Assert.Equal(new[] { Pickup }, play.Step().Down);
+    }
+
+    [Fact]
+    public void PausingUnfocusingOrAPausedGameGiveTheCursorBackAndPlayTakesItAgainOnResuming()
+    {
+        using var d = new Devices(play: true);
         var s = d.Snapshot;
         s.CursorCaptured = true;
         d.Step();
         s.SetKey(DeviceKey.Escape, true);
-        Assert.Equal(new[] { InputState.Pause }, d.Step().Down);
+        Assert.Equal(new[] { Pause }, d.Step().Down);
         Assert.Equal(CaptureRequest.Release, d.Mapper.Request);
 
         s.SetKey(DeviceKey.Escape, false);
         s.CursorCaptured = false;
-        s.GamePaused = true;
-        s.MouseLeft = true;
+        s.GamePaused = true;                                            // the pause screen shows
         d.Step();
         Assert.Equal(CaptureRequest.None, d.Mapper.Request);
-
-        s.MouseLeft = false;
-        s.GamePaused = false;
-        s.CursorCaptured = true;
+        s.GamePaused = false;                                           // resumed
         d.Step();
-        s.GamePaused = true;                      // paused by an on-screen button
+        Assert.Equal(CaptureRequest.Capture, d.Mapper.Request);
+
+        s.CursorCaptured = true;
+        s.WindowFocused = false;
         d.Step();
         Assert.Equal(CaptureRequest.Release, d.Mapper.Request);
+        Assert.False(d.Host.Runtime.Input.WindowFocused);
+        s.CursorCaptured = false;
+        s.GamePaused = true;                                            // the game paused on losing focus
+        s.WindowFocused = true;
+        d.Step();
+        Assert.Equal(CaptureRequest.None, d.Mapper.Request);           // regaining focus leaves the pause screen up
+        Assert.True(d.Host.Runtime.Input.WindowFocused);
+    }
+
+    public static TheoryData<string, Action<DeviceSnapshot>, InputDevice> DeviceCases => new()
+    {
+        { "a key", s => s.SetKey(DeviceKey.W, true), InputDevice.KeyboardMouse },
+        { "the mouse moving", s => s.MousePosition = new Vector2(300, 200), InputDevice.KeyboardMouse },
+        { "a mouse click", s => s.MouseLeft = true, InputDevice.KeyboardMouse },
+        { "a pad button", s => { s.GamepadAvailable = true; s.SetButton(PadButton.South, true); }, InputDevice.Gamepad },
+        { "a stick", s => { s.GamepadAvailable = true; s.RightStick = new Vector2(0.5f, 0f); }, InputDevice.Gamepad },
+        { "a stick inside its dead zone", s => { s.GamepadAvailable = true; s.LeftStick = new Vector2(0.1f, 0f); }, InputDevice.Touch },
+        { "a finger", s => s.AddTouch(1, new Vector2(50, 50)), InputDevice.Touch },
+    };
+
+    [Theory]
+    [MemberData(nameof(DeviceCases))]
+    public void TheLastDeviceUsedIsKeptUntilAnotherIsUsed(string what, Action<DeviceSnapshot> use, InputDevice expected)
+    {
+        using var d = new Devices();
+        var input = d.Host.Runtime.Input;
+        d.Step();
+        Assert.Equal(InputDevice.KeyboardMouse, input.LastDevice);      // a desktop starts on keyboard and mouse
+        d.Snapshot.AddTouch(9, new Vector2(600, 600));
+        d.Step();
+        d.Snapshot.Clear();
+        d.Step();
+        Assert.Equal(InputDevice.Touch, input.LastDevice);
+        use(d.Snapshot);
+        d.Step();
+        Assert.True(expected == input.LastDevice, what);
+        d.Snapshot.Clear();
+        d.Step();
+        Assert.True(expected == input.LastDevice, what + ", then nothing");
     }
 
     [Fact]
@@ -354,12 +483,6 @@ public class DeviceMapperTests
         Assert.Equal(new[] { "Medium" }, clicked);
 
         Tap(PadButton.DPadDown);
-        s.LeftStick = new Vector2(0f, -1f);         // walking drops it
-        d.Step();
-        Assert.Null(ui.Selected);
-        s.LeftStick = Vector2.Zero;
-
-        Tap(PadButton.DPadDown);
         s.AddTouch(1, new Vector2(10, 10));         // and so does a finger anywhere
         d.Step();
         s.Clear();
@@ -367,7 +490,74 @@ public class DeviceMapperTests
         d.Step();
         Assert.Null(ui.Selected);
         s.SetButton(PadButton.South, true);
-        Assert.Equal(new[] { InputState.Jump }, d.Step().Down);
+        Assert.Equal(new[] { Jump }, d.Step().Down);
         Assert.Equal(new[] { "Medium" }, clicked);
+    }
+
+    [Fact]
+    public void InMenusTheKeyboardWorksTheSelectionAndEscapePressesTheCancelButtonInsteadOfPausing()
+    {
+        var clicked = new List<string>();
+        UiButton back = null!;
+        using var d = new Devices(scene =>
+        {
+            var canvas = scene.Create("Canvas");
+            canvas.Add<Canvas>();
+            foreach (var (name, x, y) in new[] { ("Easy", -200f, 100f), ("Hard", 200f, 100f), ("Back", 0f, -100f) })
+            {
+                var b = scene.Create(name, canvas.Transform).Add<UiButton>();
+                b.Place(new Vector2(0.5f, 0.5f), new Vector2(x, y), new Vector2(300, 90));
+                b.Clicked += () => clicked.Add(name);
+                if (name == "Back") back = b;
+            }
+            back.IsCancel = true;
+        });
+        var s = d.Snapshot;
+        var ui = UiSystem.Of(d.Host.Runtime);
+        Seen Tap(DeviceKey key, bool shift = false)
+        {
+            s.SetKey(DeviceKey.LeftShift, shift);
+            s.SetKey(key, true);
+            var seen = d.Step();
+            s.SetKey(key, false);
+            s.SetKey(DeviceKey.LeftShift, false);
+            d.Step();
+            return seen;
+        }
+
+        d.Step();
+        Tap(DeviceKey.Enter);                                   // nothing selected: Enter selects the first control
+        Assert.Equal("Easy", ui.Selected?.Owner.Name);
+        Assert.Empty(clicked);
+        Assert.Equal(0f, Tap(DeviceKey.Right).H);               // a menu arrow moves the selection and does not walk
+        Assert.Equal("Hard", ui.Selected?.Owner.Name);
+        Tap(DeviceKey.Tab);                                     // reading order: Easy, Hard, Back, round again
+        Assert.Equal("Back", ui.Selected?.Owner.Name);
+        Tap(DeviceKey.Tab);
+        Assert.Equal("Easy", ui.Selected?.Owner.Name);
+        Tap(DeviceKey.Tab, shift: true);
+        Assert.Equal("Back", ui.Selected?.Owner.Name);
+        Tap(DeviceKey.Up);
+        Tap(DeviceKey.Enter);
+        Assert.Single(clicked);
+        Assert.Contains(clicked[0], new[] { "Easy", "Hard" });
+
+        clicked.Clear();
+        Assert.Empty(Tap(DeviceKey.Escape).Down);               // a cancel button shows: Escape is "Back", not the pause button
+        Assert.Equal(new[] { "Back" }, clicked);
+        back.Owner.SetActive(false);
+        d.Step();
+        Assert.Equal(new[] { Pause }, Tap(DeviceKey.Escape).Down);
+    }
+
+    [Fact]
+    public void InPlayTheArrowsWalkAndLeaveTheSelectionAlone()
+    {
+        using var d = new Devices(OneButton(() => { }), play: true);
+        var s = d.Snapshot;
+        d.Step();
+        s.SetKey(DeviceKey.Up, true);
+        Assert.Equal(1f, d.Step().V);
+        Assert.Null(UiSystem.Of(d.Host.Runtime).Selected);
     }
 }

@@ -13,7 +13,7 @@ public class InputStateTests
         protected internal override void Update()
         {
             long f = Time.FrameCount;
-            if (Input.GetButtonDown(InputState.Jump)) Seen.Add((f, "jump"));
+            if (Input.GetButtonDown("Jump")) Seen.Add((f, "jump"));
             if (Input.GetAxis(InputState.Vertical) > 0) Seen.Add((f, "forward"));
             for (int i = 0; i < Input.TouchCount; i++) Seen.Add((f, Input.GetTouch(i).Phase.ToString()));
         }
@@ -27,8 +27,8 @@ public class InputStateTests
         host.Start("Room", s => w = s.Create("W").Add<Watcher>());
         host.StepFrames(2);
 
-        host.Input.Press(InputState.Jump, framesFromNow: 1); // frame 4
-        host.Input.HoldButton(InputState.Jump);               // held from frame 3: a press in frame 3 only
+        host.Input.Press("Jump", framesFromNow: 1); // frame 4
+        host.Input.HoldButton("Jump");               // held from frame 3: a press in frame 3 only
         host.StepFrames(3);
         Assert.Equal(new[] { (3L, "jump"), (4L, "jump") }, w.Seen);
 
@@ -40,5 +40,29 @@ public class InputStateTests
         {
             (6L, "forward"), (6L, "Began"), (7L, "forward"), (7L, "Moved"), (8L, "forward"), (8L, "Moved"), (9L, "forward"), (9L, "Ended"),
         }, w.Seen);
+    }
+
+    [Fact]
+    public void ButtonsAreTheGamesOwnNamesAndTheScriptSaysWhichDeviceItStandsFor()
+    {
+        using var host = new HeadlessHost();
+        host.Start("Room", s => s.Create("W"));
+        var input = host.Runtime.Input;
+        Assert.False(input.GetButtonDown("Dodge"));             // never declared: never pressed
+        Assert.Empty(input.ButtonNames);
+
+        host.Input.Press("Dodge");
+        host.Input.Device = InputDevice.Gamepad;
+        host.StepFrame();
+        Assert.True(input.GetButtonDown("Dodge"));
+        Assert.Equal(new[] { "Dodge" }, input.ButtonNames);
+        Assert.Equal(InputDevice.Gamepad, input.LastDevice);
+
+        host.Input.Device = null;                               // the script no longer says: the last device stays
+        host.Input.WindowFocused = false;
+        host.StepFrame();
+        Assert.False(input.GetButtonDown("Dodge"));
+        Assert.Equal(InputDevice.Gamepad, input.LastDevice);
+        Assert.False(input.WindowFocused);
     }
 }

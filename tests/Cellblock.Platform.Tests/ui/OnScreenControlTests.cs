@@ -8,13 +8,15 @@ namespace Cellblock.Platform.Tests.Ui;
 
 public class OnScreenControlTests
 {
+    private const string Jump = "Jump";
+
     /// <summary>Records what game code sees of the virtual input layer each frame.</summary>
     private sealed class Reader : Component
     {
         public readonly List<(float H, float V, bool JumpDown, bool JumpHeld)> Frames = new();
         protected internal override void Update() => Frames.Add((
             Input.GetAxis(InputState.Horizontal), Input.GetAxis(InputState.Vertical),
-            Input.GetButtonDown(InputState.Jump), Input.GetButton(InputState.Jump)));
+            Input.GetButtonDown(Jump), Input.GetButton(Jump)));
     }
 
     private static (HeadlessHost Host, Reader Reader, TouchStick Stick) Build()
@@ -32,7 +34,7 @@ public class OnScreenControlTests
             stick = s.Create("Stick", canvas.Transform).Add<TouchStick>();
             stick.Place(Vector2.Zero, new Vector2(300, 300), new Vector2(200, 200), new Vector2(0.5f, 0.5f)); // radius 100
             var jump = s.Create("JumpButton", canvas.Transform).Add<TouchButton>();
-            jump.ButtonName = InputState.Jump;
+            jump.ButtonName = Jump;
             jump.Place(new Vector2(1, 0), new Vector2(-200, 200), new Vector2(120, 120), new Vector2(0.5f, 0.5f));
         });
         return (host, reader, stick);

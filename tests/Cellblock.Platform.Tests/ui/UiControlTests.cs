@@ -138,14 +138,15 @@ public class UiControlTests
         UiSlider slider = null!;
         using var f = new Fixture((f, s) =>
         {
-            slider = f.Add<UiSlider>(s, "Sensitivity", new Vector2(600, 500), new Vector2(400, 40)); // x from 400 to 800
+            // x from 400 to 800; the round handle (radius 20) keeps inside, so its centre travels from 420 to 780
+            slider = f.Add<UiSlider>(s, "Sensitivity", new Vector2(600, 500), new Vector2(400, 40));
             slider.MinValue = 0.5f;
             slider.MaxValue = 2.5f;
             slider.Bind(f.Menu, "Sensetivity");
             slider.Bind(f.Menu, "Refresh");             // an operation without an argument also serves
         });
 
-        f.Host.Input.Drag(3, new Vector2(500, 500), new Vector2(900, 530), moveFrames: 2); // 25 %, then 75 %, then past the end
+        f.Host.Input.Drag(3, new Vector2(510, 500), new Vector2(870, 530), moveFrames: 2); // 25 %, then 75 %, then past the end
         f.Host.StepFrames(4);
         Assert.Equal(new[]
         {
@@ -161,6 +162,13 @@ public class UiControlTests
         Assert.Empty(f.Menu.Calls);
         slider.Value = 0.5f;
         Assert.Equal(new[] { "Sensetivity 0.50", "Refresh" }, f.Menu.Calls);
+
+        f.Menu.Calls.Clear();                          // the handle drawn at the top end lies wholly inside: a press on its edge takes it
+        slider.Value = 2.5f;
+        f.Menu.Calls.Clear();
+        f.Host.Input.Drag(4, new Vector2(797, 510), new Vector2(600, 510), moveFrames: 1);
+        f.Host.StepFrames(3);
+        Assert.Equal(new[] { "Sensetivity 1.50", "Refresh" }, f.Menu.Calls);
     }
 
     [Fact]

@@ -106,6 +106,9 @@ public static class PlayerPrefab
         look.player = player.Transform;
         look.camera = camera.Transform;
 
+        // In play the mouse looks around: the desktop keeps the cursor captured while the player exists.
+        player.Add<CursorLock>();
+
         var controller = player.Add<PlayerController>();
         controller.flashlight = model;
         controller.light = light;
@@ -204,13 +207,14 @@ public static class PlayerPrefab
 
         var stick = scene.Create("MoveStick", hud.Transform).Add<TouchStick>();
         stick.Place(new Vector2(0f, 0f), new Vector2(260f, 260f), new Vector2(320f, 320f), new Vector2(0.5f, 0.5f));
+        stick.Owner.Add<TouchOnly>();
 
-        Button(scene, hud, "JumpButton", InputState.Jump, new Vector2(-160f, 150f), HudIcons.Jump);
-        var crouch = Button(scene, hud, "CrouchButton", InputState.Crouch, new Vector2(-160f, 330f), null);
+        Button(scene, hud, "JumpButton", GameInput.Jump, new Vector2(-160f, 150f), HudIcons.Jump);
+        var crouch = Button(scene, hud, "CrouchButton", GameInput.Crouch, new Vector2(-160f, 330f), null);
         standIcon = Icon(scene, crouch, "StandImage", HudIcons.Stand);
         crouchIcon = Icon(scene, crouch, "CrouchImage", HudIcons.Crouch);
         crouchIcon.SetActive(false);
-        flashlightButton = Button(scene, hud, FlashlightButtonName, InputState.Flashlight, new Vector2(-340f, 150f), HudIcons.Flashlight);
+        flashlightButton = Button(scene, hud, FlashlightButtonName, GameInput.Flashlight, new Vector2(-340f, 150f), HudIcons.Flashlight);
         flashlightButton.SetActive(false);
     }
 
@@ -220,6 +224,7 @@ public static class PlayerPrefab
         button.ButtonName = buttonName;
         button.Label = " ";
         button.Place(new Vector2(1f, 0f), fromBottomRight, new Vector2(150f, 150f), new Vector2(0.5f, 0.5f));
+        button.Owner.Add<TouchOnly>();
         if (icon != null) Icon(scene, button.Owner, name + "Icon", icon);
         return button.Owner;
     }

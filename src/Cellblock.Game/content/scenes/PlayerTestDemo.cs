@@ -73,11 +73,11 @@ public sealed class PlayerTestDemo : IFrameSystem
                 Enter(Phase.Turned);
                 return;
             case Phase.Turned when t >= CrouchAt:
-                input.PressButton(InputState.Crouch);
+                input.PressButton(GameInput.Crouch);
                 Enter(Phase.Crouched);
                 return;
             case Phase.Crouched when t >= FlashlightAt:
-                input.PressButton(InputState.Flashlight);
+                input.PressButton(GameInput.Flashlight);
                 Enter(Phase.FlashlightSwitched);
                 return;
             case Phase.FlashlightSwitched when t >= End:
