@@ -33,7 +33,7 @@ public class ItemPickup : Component
         bool show = camera != null && Obj != null && InReach(camera, Obj);
         if (show) this.PlaceIconAt(camera!.WorldToScreenPoint(Obj!.Transform.Position));
         SetIcon(show);
-        if (Input.GetButtonDown(InputState.Pickup) && IconShown) Click();
+        if (Input.GetButtonDown(GameInput.Pickup) && IconShown) Click();
     }
 
     /// <summary>Whether the hand shows (its image is on).</summary>

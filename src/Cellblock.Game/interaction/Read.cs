@@ -84,7 +84,7 @@ public class Read : Component
 
     protected override void LateUpdate()
     {
-        if (UiPaper == null && Input.GetButtonDown(InputState.Pickup) && _shownInFrame != Time.FrameCount) Done();
+        if (UiPaper == null && Input.GetButtonDown(GameInput.Pickup) && _shownInFrame != Time.FrameCount) Done();
     }
 
     private void Rustle() => Camera.Main(Runtime)?.Get<AudioSource>()?.PlayOneShot(paperSound);

@@ -36,7 +36,7 @@ public class HandIconTests
         Assert.True(prompt.Enabled);
         Assert.Equal("E", prompt.Text);
 
-        host.Input.Press(InputState.Pickup);
+        host.Input.Press(GameInput.Pickup);
         host.StepFrames(2);
         var controller = player.Get<PlayerController>()!;
         Assert.False(flashlight.Exists);

@@ -59,7 +59,7 @@ internal sealed class InteractionRig : IDisposable
             Icon = hand.Add<UiImage>();
             Icon.Place(Vector2.Zero, Vector2.Zero, new Vector2(96f, 96f), new Vector2(0.5f, 0.5f));
             IconButton = hand.Add<TouchButton>();
-            IconButton.ButtonName = InputState.Pickup;
+            IconButton.ButtonName = GameInput.Pickup;
             Pickup = hand.Add<ItemPickup>();
             Pickup.player = Player;
             if (iconFirst) content(scene, this);
@@ -96,7 +96,7 @@ internal sealed class InteractionRig : IDisposable
 
     public void PressPickup()
     {
-        Host.Input.Press(InputState.Pickup);
+        Host.Input.Press(GameInput.Pickup);
         Host.StepFrame();
     }
 

@@ -31,7 +31,7 @@ public static class HandIconPrefab
         image.Enabled = false;
 
         var button = hand.Add<TouchButton>();
-        button.ButtonName = InputState.Pickup;
+        button.ButtonName = GameInput.Pickup;
         button.Label = " ";
         button.Color = Color.Clear;
         button.PressedColor = new Color(1f, 1f, 1f, 0.2f);
