@@ -15,8 +15,8 @@ namespace Cellblock.Platform.Animation;
 /// - Events fire once per pass of their clip when the playback time crosses them, also when one long
 ///   frame crosses several, also from the state being left during a cross-fade. They call public methods
 ///   of the object's components whether those are enabled or not; the methods are looked up once,
-///   when the controller binds (at Awake, or when <see cref="Controller"/> is set after it), and an event
-///   that names a method no component has is an error thrown then.
+///   when the controller binds (at Awake, or when <see cref="Controller"/> is set after it); an event
+///   that names a method no component has is logged once then and skipped from then on.
 /// - Disabled, the animator holds: no time passes, no event fires, the pose stays.
 /// </summary>
 public sealed class Animator : Component
@@ -45,7 +45,7 @@ public sealed class Animator : Component
     private Vector3[] _restPosition = Array.Empty<Vector3>();
     private Quaternion[] _restRotation = Array.Empty<Quaternion>();
     private int[][] _clipBindings = Array.Empty<int[]>();
-    private EventTarget[][] _clipEvents = Array.Empty<EventTarget[]>();
+    private EventTarget?[][] _clipEvents = Array.Empty<EventTarget?[]>();
     private Vector3[] _finalPos = Array.Empty<Vector3>(), _aPos = Array.Empty<Vector3>(), _bPos = Array.Empty<Vector3>();
     private Quaternion[] _finalRot = Array.Empty<Quaternion>(), _aRot = Array.Empty<Quaternion>(), _bRot = Array.Empty<Quaternion>();
     private byte[] _finalFlags = Array.Empty<byte>(), _aFlags = Array.Empty<byte>(), _bFlags = Array.Empty<byte>();
@@ -193,8 +193,8 @@ public sealed class Animator : Component
         var targets = new List<Transform>();
         var clips = controller.Clips;
         _clipBindings = new int[clips.Count][];
-        _clipEvents = new EventTarget[clips.Count][];
-        var resolved = new Dictionary<(string, bool), EventTarget>();
+        _clipEvents = new EventTarget?[clips.Count][];
+        var resolved = new Dictionary<(string, bool), EventTarget?>();
         for (int c = 0; c < clips.Count; c++)
         {
             var clip = clips[c];
@@ -220,17 +220,19 @@ public sealed class Animator : Component
             }
             _clipBindings[c] = map;
 
-            var events = new EventTarget[clip.Events.Count];
+            var events = new EventTarget?[clip.Events.Count];
             for (int e = 0; e < events.Length; e++)
             {
                 var ev = clip.Events[e];
                 var key = (ev.FunctionName, ev.HasArgument);
                 if (!resolved.TryGetValue(key, out var target))
                 {
-                    target = EventTarget.Resolve(Owner, ev.FunctionName, ev.HasArgument)
-                        ?? throw new InvalidOperationException(
-                            $"Animation event '{ev.FunctionName}' of clip '{clip.Name}' (controller '{controller.Name}') " +
-                            $"calls nothing: no component on '{Owner.Name}' has a public void {ev.FunctionName}() or {ev.FunctionName}(float).");
+                    target = EventTarget.Resolve(Owner, ev.FunctionName, ev.HasArgument);
+                    // One controller serves several kinds of object, and not every kind answers every
+                    // event (a crying prisoner has no blows); such an event is skipped, said once.
+                    if (target == null)
+                        Warn($"Animator on '{Owner.Name}': event '{ev.FunctionName}' of clip '{clip.Name}' (controller '{controller.Name}') " +
+                             $"has no receiver (no public void {ev.FunctionName}() or {ev.FunctionName}(float)); it is skipped.");
                     resolved[key] = target;
                 }
                 events[e] = target;
@@ -316,7 +318,7 @@ public sealed class Animator : Component
     /// <summary>Most passes of a looping clip whose events one frame fires (a clip far shorter than a frame).</summary>
     private const int MaxPassesPerFrame = 8;
 
-    private void FireEvents(AnimationClip clip, EventTarget[] targets, double from, double to, bool inclusive)
+    private void FireEvents(AnimationClip clip, EventTarget?[] targets, double from, double to, bool inclusive)
     {
         double length = clip.Length;
         var events = clip.Events;
@@ -326,7 +328,7 @@ public sealed class Animator : Component
             for (int e = 0; e < events.Count; e++)
             {
                 double t = events[e].Time;
-                if ((t > from || (inclusive && t == from)) && t <= to) targets[e].Invoke(events[e].Argument, Runtime);
+                if ((t > from || (inclusive && t == from)) && t <= to) targets[e]?.Invoke(events[e].Argument, Runtime);
             }
             return;
         }
@@ -338,7 +340,7 @@ public sealed class Animator : Component
             for (int e = 0; e < events.Count; e++)
             {
                 double t = start + events[e].Time;
-                if ((t > from || (inclusive && t == from)) && t <= to) targets[e].Invoke(events[e].Argument, Runtime);
+                if ((t > from || (inclusive && t == from)) && t <= to) targets[e]?.Invoke(events[e].Argument, Runtime);
             }
         }
     }

@@ -70,18 +70,30 @@ public class AnimationEventTests
     }
 
     [Fact]
-    public void AnEventNamingNoMethodIsAnErrorWhenTheAnimatorBinds()
+    public void AnEventWithoutAReceiverIsLoggedOnceAtBindAndSkippedWhileTheOthersFire()
     {
-        var clip = AnimationClip.Create("Attack", 1f).Event(0.5f, "HitEvnt", 1f).Build();
+        // One controller serves objects that answer different events: a looping clip with a
+        // footfall the recorder answers and a blood event it does not.
+        var clip = AnimationClip.Create("Walk", 0.5f, loop: true)
+            .Event(0.1f, "StepEvent", 0.7f)
+            .Event(0.2f, "Blood")
+            .Event(0.3f, "StepEvent", 0.7f)
+            .Build();
         using var host = new HeadlessHost(new HeadlessOptions { RethrowExceptions = true });
-        var error = Assert.ThrowsAny<Exception>(() => host.Start("Cell", scene =>
+        EventRecorder recorder = null!;
+        host.Start("Cell", scene =>
         {
             var o = scene.Create("Prisoner");
-            o.Add<EventRecorder>();
-            o.Add<Animator>().Controller = AnimatorController.Create().State("Attack", clip).Build();
-        }));
-        Assert.Contains("HitEvnt", error.ToString());
-        Assert.Contains("Prisoner", error.ToString());
+            recorder = o.Add<EventRecorder>();
+            o.Add<Animator>().Controller = AnimatorController.Create().State("Walk", clip).Build();
+        });
+        var boundLines = host.LogLines.Where(l => l.Contains("Blood")).ToList();
+        host.StepSeconds(1.05f);
+        Assert.Equal(4, recorder.Calls.Count(c => c == "StepEvent(0.7)"));
+        var line = Assert.Single(host.LogLines, l => l.Contains("Blood"));
+        Assert.Contains("Prisoner", line);
+        Assert.Single(boundLines);
+        Assert.Empty(host.Runtime.Exceptions);
     }
 
     [Fact]
