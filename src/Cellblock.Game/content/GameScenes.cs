@@ -16,6 +16,7 @@ public static class GameScenes
         scenes.Register(SceneTable.MainMenu, MainMenuScene.Build);
         scenes.Register(RenderTestScene.Name, RenderTestScene.Build);
         PlayerTestScene.Register(scenes);
+        PrisonerTestScene.Register(scenes);
         // Story scenes without a builder of their own get a stand-in (a later Register replaces it).
         PlaceholderScenes.RegisterMissing(scenes);
     }

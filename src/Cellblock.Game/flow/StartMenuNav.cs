@@ -1,8 +1,7 @@
-using System.Numerics;
+using Cellblock.Game.Prisoner;
 using Cellblock.Platform.Audio;
 using Cellblock.Platform.Core;
 using Cellblock.Platform.Navigation;
-using Cellblock.Platform.Physics;
 
 namespace Cellblock.Game.Flow;
 
@@ -12,16 +11,7 @@ namespace Cellblock.Game.Flow;
 /// </summary>
 public sealed class StartMenuNav : Component
 {
-    public const string ConcreteTag = "Concrete";
-    public const string MetalTag = "Metal";
     private const float NewGoalDistance = 3f;
-    private const float ConcretePitchLow = 0.7f, ConcretePitchHigh = 0.8f;
-    private const float MetalPitchLow = 1.4f, MetalPitchHigh = 1.5f;
-    private const float MetalQuieter = 0.2f;
-
-    // The walker stands with its feet on the floor; the ray starts a little up its body so a
-    // foot resting exactly on the surface still finds it.
-    private const float RayLift = 0.5f;
 
     public NavAgent? agent;
     public SceneObject? surface;
@@ -43,31 +33,5 @@ public sealed class StartMenuNav : Component
     }
 
     /// <summary>Animation event of the walk cycle; <paramref name="v"/> is the step's volume.</summary>
-    public void StepEvent(float v)
-    {
-        Vector3 down = -Transform.Up;
-        if (!PhysicsWorld.Of(Runtime).Raycast(Transform.Position - down * RayLift, down, out var hit, ignore: Owner)) return;
-        List<AudioClip> clips;
-        float low, high, volume;
-        if (hit.Tag == ConcreteTag)
-        {
-            (clips, low, high, volume) = (Footstep_Concrete, ConcretePitchLow, ConcretePitchHigh, v);
-        }
-        else if (hit.Tag == MetalTag)
-        {
-            (clips, low, high, volume) = (Footstep_Metal, MetalPitchLow, MetalPitchHigh, v - MetalQuieter);
-        }
-        else return;
-        if (_source == null || clips.Count < 2) return;
-
-        // Entry 0 is the clip played last; it sits out this step.
-        int i = Runtime.Random.Range(1, clips.Count);
-        var clip = clips[i];
-        _source.Clip = clip;
-        _source.Pitch = Runtime.Random.Range(footstepPitch * low, footstepPitch * high);
-        _source.Volume = volume;
-        _source.PlayOneShot(clip);
-        clips[i] = clips[0];
-        clips[0] = clip;
-    }
+    public void StepEvent(float v) => SurfaceFootsteps.Play(this, _source, Footstep_Concrete, Footstep_Metal, v, footstepPitch);
 }

@@ -58,6 +58,11 @@ public sealed class SoundLibrary
         Add("Hurt", VoiceSounds.Hurt);
         Add("Murmur", VoiceSounds.Murmur);
         Add("Whisper", VoiceSounds.Whisper);
+        Group("PrisonerFound", 2, PrisonerSounds.Found);
+        Add("PrisonerHuh", PrisonerSounds.Huh);
+        Add("WhosThere", PrisonerSounds.WhosThere);
+        Add("PrisonerCall", PrisonerSounds.Call);
+        Add("Wail", PrisonerSounds.Wail);
     }
 
     public int Seed { get; }
@@ -139,6 +144,11 @@ public sealed class SoundLibrary
     public AudioClip Hurt => Get("Hurt");
     public AudioClip Murmur => Get("Murmur");
     public AudioClip Whisper => Get("Whisper");
+    public IReadOnlyList<AudioClip> PrisonerFound => GetGroup("PrisonerFound");
+    public AudioClip PrisonerHuh => Get("PrisonerHuh");
+    public AudioClip WhosThere => Get("WhosThere");
+    public AudioClip PrisonerCall => Get("PrisonerCall");
+    public AudioClip Wail => Get("Wail");
 
     private void Add(string name, Func<SoundKit, AudioClip> recipe)
     {
