@@ -5,7 +5,10 @@ using Raylib_cs;
 
 namespace Cellblock.Desktop.Rendering;
 
-/// <summary>Shows the picture of a playing full-screen video over the 3D view, fitted to the window.</summary>
+/// <summary>
+/// Shows the picture of a playing full-screen video over everything, the UI included, fitted to
+/// the window. A paused video is not drawn, so the pause screen shows while it waits.
+/// </summary>
 internal sealed unsafe class VideoOverlay : IDisposable
 {
     private Texture2D _texture;

@@ -10,7 +10,8 @@ namespace Cellblock.Desktop.Window;
 /// <summary>
 /// The desktop window and its loop. Each frame: the layers read their devices, the runtime steps,
 /// the 3D view is rendered at the render resolution and passed through the image effects, the
-/// picture is scaled to the window, then the layers draw on top (the UI) and finish the frame (audio).
+/// picture is scaled to the window, then the layers draw on top (the UI) and finish the frame (audio),
+/// and a playing full-screen video goes over all of it.
 /// </summary>
 public sealed class GameWindow
 {
@@ -127,8 +128,9 @@ public sealed class GameWindow
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(Raylib_cs.Color.Black);
                 _renderer.Present(Width, Height, world.Quality);
-                _video.Draw(Runtime, Width, Height);
                 foreach (var layer in Layers) layer.Draw(Runtime, Width, Height);
+                // A playing full-screen video covers the HUD and the fade panel too.
+                _video.Draw(Runtime, Width, Height);
                 if (_options.ScreenshotFile != null && Runtime.Time.FrameCount >= limit)
                 {
                     if (!SaveScreenshot(_options.ScreenshotFile)) exitCode = 1;

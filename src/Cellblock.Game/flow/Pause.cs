@@ -36,11 +36,21 @@ public sealed class Pause : Component
         PauseScreen?.SetActive(false);
     }
 
-    /// <summary>A time scale of 0 counts as paused, whatever set it (an opening video, say).</summary>
+    /// <summary>True from a pause until the resume.</summary>
+    public bool IsPaused { get; private set; }
+
+    /// <summary>
+    /// A time scale of 0 counts as paused, whatever set it, except while an opening video plays:
+    /// it holds the time scale at 0 itself, so the pause stops the video (and, with all sound, its
+    /// sound) and the resume starts it again, leaving the time scale to the video.
+    /// </summary>
     public void PauseUnpause()
     {
-        bool pausing = Time.TimeScale != 0f;
-        Time.TimeScale = pausing ? 0f : 1f;
+        var video = Runtime.FindFirst<VideoClip>();
+        bool pausing = video != null ? !IsPaused : Time.TimeScale != 0f;
+        IsPaused = pausing;
+        if (video != null) video.SetPaused(pausing);
+        else Time.TimeScale = pausing ? 0f : 1f;
         PauseScreen?.SetActive(pausing);
         GameScreen?.SetActive(!pausing);
         AudioMixer.Of(Runtime).Paused = pausing;
@@ -49,4 +59,7 @@ public sealed class Pause : Component
     public void Sensetivity(float n) => Runtime.Settings.SetFloat(SensitivityKey, n);
 
     public void Brightness(float n) => Runtime.Settings.SetFloat(BrightnessKey, n);
+
+    /// <summary>Whether the run's pause screen is showing.</summary>
+    public static bool IsGamePaused(Runtime runtime) => runtime.FindFirst<Pause>()?.IsPaused == true;
 }

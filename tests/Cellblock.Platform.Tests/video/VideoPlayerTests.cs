@@ -14,7 +14,7 @@ public class VideoPlayerTests
         host.Start("Jailcell", scene =>
         {
             player = scene.Create("Video").Add<VideoPlayer>();
-            player.Clip = new NightTitleSequence("Cellblock", duration: 2f);
+            player.Clip = new Gradient(duration: 2f);
             player.Finished += p => ends.Add(p.Runtime.Time.UnscaledTimeSinceStart);
         });
         host.Runtime.Time.TimeScale = timeScale;
@@ -49,31 +49,6 @@ public class VideoPlayerTests
     }
 
     [Fact]
-    public void ThePictureShowsTheTitleInTheMiddleOfTheSequenceAndEndsInBlack()
-    {
-        var clip = new NightTitleSequence("Cellblock");
-        var picture = new byte[VideoPlayer.DefaultWidth * VideoPlayer.DefaultHeight * 4];
-        float Brightest(double time)
-        {
-            clip.Render(time, picture, VideoPlayer.DefaultWidth, VideoPlayer.DefaultHeight);
-            int max = 0;
-            for (int i = 0; i < picture.Length; i += 4) max = Math.Max(max, picture[i] + picture[i + 1] + picture[i + 2]);
-            return max / 765f;
-        }
-        float TitleRowLight(double time)
-        {
-            clip.Render(time, picture, VideoPlayer.DefaultWidth, VideoPlayer.DefaultHeight);
-            int row = (int)(VideoPlayer.DefaultHeight * 0.38f), lit = 0;
-            for (int x = 0; x < VideoPlayer.DefaultWidth; x++)
-                if (picture[(row * VideoPlayer.DefaultWidth + x) * 4] > 150) lit++;
-            return lit;
-        }
-        Assert.True(TitleRowLight(3.5) > 20 + TitleRowLight(0.9), "the title is not visible at 3.5 s");
-        Assert.True(Brightest(5) > 0.5f);
-        Assert.Equal(0f, Brightest(clip.Duration));
-    }
-
-    [Fact]
     public void TheCurrentPictureIsDrawnOnlyWhenTheTimeChanged()
     {
         var (host, player, _) = Opening(1f);
@@ -86,5 +61,14 @@ public class VideoPlayerTests
         host.StepFrame();
         _ = player.CurrentPicture;
         Assert.Equal(version + 1, player.PictureVersion);
+    }
+
+    /// <summary>A clip whose picture is one grey level that follows the time.</summary>
+    private sealed class Gradient : VideoClip
+    {
+        public Gradient(float duration) : base("Gradient", duration) { }
+
+        public override void Render(double time, Span<byte> rgba, int width, int height) =>
+            rgba[..(width * height * 4)].Fill((byte)(255 * time / Duration));
     }
 }

@@ -4,6 +4,7 @@ using Cellblock.Game.Content.Kit;
 using Cellblock.Game.Content.Sounds;
 using Cellblock.Game.Interaction;
 using Cellblock.Game.Player;
+using Cellblock.Game.SetPieces;
 using Cellblock.Platform.Audio;
 using Cellblock.Platform.Core;
 using Cellblock.Platform.Input;
@@ -127,6 +128,10 @@ public static class PlayerPrefab
 
         var focus = camera.Add<LookAtObj>();
         focus.Enabled = false;
+
+        var wake = camera.Add<WakeUp>();
+        wake.wakeUpAudio = sounds.Gasp;
+        wake.Enabled = false;
 
         return player;
     }

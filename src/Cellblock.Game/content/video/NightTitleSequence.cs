@@ -1,11 +1,13 @@
-namespace Cellblock.Platform.Video;
+using VideoPicture = Cellblock.Platform.Video.VideoClip;
+
+namespace Cellblock.Game.Content.Video;
 
 /// <summary>
 /// A procedural opening: a night sky with stars and drifting cloud over the dark outline of a
 /// walled prison, panning slowly, with rain and one flash of lightning; the title fades in over it
 /// and out again, then the picture fades to black.
 /// </summary>
-public sealed class NightTitleSequence : VideoClip
+public sealed class NightTitleSequence : VideoPicture
 {
     private const float TitleIn = 1.5f;
     private const float TitleHold = 4.5f;

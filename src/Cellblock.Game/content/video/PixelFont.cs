@@ -1,4 +1,4 @@
-namespace Cellblock.Platform.Video;
+namespace Cellblock.Game.Content.Video;
 
 /// <summary>A 5 × 7 capital-letter bitmap font for titles drawn into video pictures.</summary>
 internal static class PixelFont
