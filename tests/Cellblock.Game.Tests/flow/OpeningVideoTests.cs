@@ -119,7 +119,7 @@ public class OpeningVideoTests
         host.StepSeconds(0.5f);
         var mixer = AudioMixer.Of(host.Runtime);
 
-        host.Input.Press(InputState.Pause);
+        host.Input.Press(GameInput.Pause);
         host.StepFrame();
         double stoppedAt = c.Screen.Time;
         Assert.True(c.Pause.IsPaused);
@@ -132,7 +132,7 @@ public class OpeningVideoTests
         Assert.True(c.Video.Exists);
         Assert.Equal(0, c.Ends);
 
-        host.Input.Press(InputState.Pause);
+        host.Input.Press(GameInput.Pause);
         host.StepFrame();
         Assert.False(c.Pause.IsPaused || c.Pause.PauseScreen.ActiveSelf || mixer.Paused);
         Assert.True(c.Pause.GameScreen!.ActiveSelf);
@@ -154,7 +154,7 @@ public class OpeningVideoTests
         host.Start("Jailcell", s => c = Build(s, pauseFirst));
         // Pause in the very frame the video reaches its end.
         host.StepUntil(() => Length - c.Screen.Time < host.FrameTime * 0.99f, Length + 1f);
-        host.Input.Press(InputState.Pause);
+        host.Input.Press(GameInput.Pause);
         host.StepFrame();
         Assert.True(c.Pause.IsPaused);
         Assert.Equal(0f, host.Runtime.Time.TimeScale);
@@ -162,7 +162,7 @@ public class OpeningVideoTests
         host.StepSeconds(2f);
         Assert.Equal(timer, c.Wake.timer); // the waking waits too
 
-        host.Input.Press(InputState.Pause);
+        host.Input.Press(GameInput.Pause);
         host.StepFrame();
         Assert.True(host.StepUntil(() => !c.Video.Exists, Length));
         Assert.Equal(1f, host.Runtime.Time.TimeScale);
@@ -185,7 +185,7 @@ public class OpeningVideoTests
         Assert.Equal(0.0, c.Screen.Time);
         Assert.True(c.Video.Exists);
 
-        host.Input.Press(InputState.Pause);
+        host.Input.Press(GameInput.Pause);
         host.StepFrame();
         Assert.True(host.StepUntil(() => !c.Video.Exists, Length + 0.1f));
         Assert.Equal(1f, host.Runtime.Time.TimeScale);
