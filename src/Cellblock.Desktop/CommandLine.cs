@@ -18,6 +18,9 @@ public static class CommandLine
           --width N, --height N window size in pixels
           --fullscreen          start full screen
           --bench NAME          run a benchmark and print name=value lines (core, nav, physics, audio, render, player, ui)
+          --input FILE          drive the run by an input script (it ends when the script does)
+          --replay FILE         play a recording back, frame for frame
+          --record FILE         write the run's input to FILE as a script
           --export-sounds DIR   write every generated sound to DIR as WAV files
           --help                show this text
         """;
@@ -45,6 +48,9 @@ public static class CommandLine
                 case "--report": o.ReportFile = Value(); if (o.ReportFile == null) return Fail(a, "needs a file", out error); break;
                 case "--screenshot": o.ScreenshotFile = Value(); if (o.ScreenshotFile == null) return Fail(a, "needs a file", out error); break;
                 case "--bench": o.Bench = Value(); if (o.Bench == null) return Fail(a, "needs a benchmark name", out error); break;
+                case "--input": o.InputFile = Value(); if (o.InputFile == null) return Fail(a, "needs a script file", out error); break;
+                case "--replay": o.ReplayFile = Value(); if (o.ReplayFile == null) return Fail(a, "needs a recording", out error); break;
+                case "--record": o.RecordFile = Value(); if (o.RecordFile == null) return Fail(a, "needs a file", out error); break;
                 case "--export-sounds": o.ExportSoundsFolder = Value(); if (o.ExportSoundsFolder == null) return Fail(a, "needs a folder", out error); break;
                 case "--frames":
                     if (!TryLong(Value(), 1, long.MaxValue, out long frames)) return Fail(a, "needs a whole number of frames, 1 or more", out error);
@@ -70,6 +76,11 @@ public static class CommandLine
         if (o.ScreenshotFile != null && o.Frames == null)
         {
             error = "--screenshot needs --frames N to say which frame to save.";
+            return null;
+        }
+        if (o.InputFile != null && o.ReplayFile != null)
+        {
+            error = "--input and --replay both drive the input; give one.";
             return null;
         }
         return o;

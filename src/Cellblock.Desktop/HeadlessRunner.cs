@@ -25,12 +25,22 @@ public static class HeadlessRunner
             Console.Error.WriteLine($"No scene is called '{first}'. Scenes: {string.Join(", ", host.Runtime.Scenes.RegisteredNames)}.");
             return 2;
         }
+        using var session = RunSession.Open(options, host.Runtime, out string? error);
+        if (session == null)
+        {
+            Console.Error.WriteLine(error);
+            return 2;
+        }
+        session.AttachInput(host.Input);
+        StopSignal.Listen();
         host.Start(first);
-        bool stop = false;
-        Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop = true; };
-        long limit = options.Frames ?? long.MaxValue;
-        while (!stop && host.Runtime.Time.FrameCount < limit) host.StepFrame();
-        if (options.ReportFile != null) RunReport.Write(options.ReportFile, host.Runtime);
-        return 0;
+        while (!session.ShouldStop)
+        {
+            host.Runtime.Step(session.FrameTime(host.FrameTime));
+            session.AfterFrame();
+        }
+        int code = session.Finish();
+        if (options.ReportFile != null && !RunReport.Write(options.ReportFile, host.Runtime, session)) code = Math.Max(code, 1);
+        return code;
     }
 }

@@ -6,7 +6,12 @@ namespace Cellblock.Desktop;
 /// <summary>The JSON summary written at exit with --report.</summary>
 public static class RunReport
 {
-    public static void Write(string path, Runtime runtime)
+    /// <summary>Every key the game stores; the report lists those present at the end of the run.</summary>
+    public static readonly string[] StoredKeys =
+        { "level", "room", "Difficulty", "Sensetivity", "Brightness", "ScreenWidth", "ScreenHeight", "GameBeat" };
+
+    /// <summary>Writes the report; false (and one line on standard error) when the file cannot be written.</summary>
+    public static bool Write(string path, Runtime runtime, RunSession? session = null)
     {
         using var stream = new MemoryStream();
         using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
@@ -19,15 +24,33 @@ public static class RunReport
             w.WriteStartArray("scenesVisited");
             foreach (var s in runtime.Scenes.Visited) w.WriteStringValue(s);
             w.WriteEndArray();
+            w.WriteNumber("deaths", session?.Deaths ?? 0);
+            w.WriteStartObject("settings");
+            foreach (var key in StoredKeys)
+            {
+                if (!runtime.Settings.HasKey(key)) continue;
+                int i = runtime.Settings.GetInt(key);
+                if (i != 0) w.WriteNumber(key, i);
+                else w.WriteNumber(key, runtime.Settings.GetFloat(key));
+            }
+            w.WriteEndObject();
+            if (session?.Player is { } player)
+            {
+                w.WriteString("script", player.Script.File);
+                w.WriteNumber("scriptLine", player.LineReached);
+                w.WriteBoolean("scriptFinished", player.Finished);
+                w.WriteBoolean("waitsMet", player.AllWaitsMet);
+                if (player.Failure != null) w.WriteString("scriptFailure", player.Failure);
+            }
             w.WriteNumber("exceptionCount", runtime.Exceptions.Count);
             w.WriteStartArray("exceptions");
             foreach (var e in runtime.Exceptions) w.WriteStringValue(e);
             w.WriteEndArray();
             w.WriteNumber("gameSeconds", runtime.Time.TimeSinceStart);
+            w.WriteNumber("runSeconds", runtime.Time.UnscaledTimeSinceStart);
             w.WriteEndObject();
         }
-        string full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        File.WriteAllBytes(full, stream.ToArray());
+        byte[] bytes = stream.ToArray();
+        return OutputFiles.TryWrite(path, "report", s => s.Write(bytes));
     }
 }

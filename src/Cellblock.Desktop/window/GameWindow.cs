@@ -24,13 +24,17 @@ public sealed class GameWindow
     private const float MaxFrameTime = 0.25f;
 
     private readonly Options _options;
+    private readonly RunSession _session;
+    private readonly ShotSchedule? _shots;
     private readonly SceneRenderer _renderer;
     private readonly VideoOverlay _video = new();
     private string? _pendingScreenshot;
 
-    private GameWindow(Options options, Runtime runtime, string settingsFolder)
+    private GameWindow(Options options, Runtime runtime, string settingsFolder, RunSession session)
     {
         _options = options;
+        _session = session;
+        if (options.ShotsFolder != null) _shots = new ShotSchedule(options.ScreenshotTimes, options.ScreenshotEvery, options.ShotsFolder);
         Runtime = runtime;
         SettingsFolder = settingsFolder;
         _renderer = new SceneRenderer(runtime.Log.Write);
@@ -77,10 +81,20 @@ public sealed class GameWindow
             Console.Error.WriteLine($"No scene is called '{first}'. Scenes: {string.Join(", ", runtime.Scenes.RegisteredNames)}.");
             return 2;
         }
+        using var session = RunSession.Open(options, runtime, out string? error);
+        if (session == null)
+        {
+            Console.Error.WriteLine(error);
+            return 2;
+        }
+        StopSignal.Listen();
         // Make the generated sounds while the splash plays, so no scene stalls on its first use of one.
         _ = Cellblock.Game.Content.Sounds.SoundLibrary.Shared.PrepareInBackground();
-        var window = new GameWindow(options, runtime, folder);
-        return window.Loop(first);
+        var window = new GameWindow(options, runtime, folder, session);
+        int code = window.Loop(first);
+        code = Math.Max(code, session.Finish());
+        if (options.ReportFile != null && !RunReport.Write(options.ReportFile, runtime, session)) code = Math.Max(code, 1);
+        return code;
     }
 
     private int Loop(string firstScene)
@@ -117,12 +131,14 @@ public sealed class GameWindow
 
             long limit = _options.Frames ?? long.MaxValue;
             int exitCode = 0;
-            while (!Raylib.WindowShouldClose() && Runtime.Time.FrameCount < limit)
+            while (!Raylib.WindowShouldClose() && !_session.ShouldStop)
             {
                 HandleWindowKeys();
                 UpdateSize(world);
                 foreach (var layer in Layers) layer.BeforeStep(Runtime);
-                Runtime.Step(MathF.Min(Raylib.GetFrameTime(), MaxFrameTime));
+                TakeInput();
+                Runtime.Step(_session.FrameTime(MathF.Min(Raylib.GetFrameTime(), MaxFrameTime)));
+                _session.AfterFrame();
                 _renderer.Render(Runtime);
 
                 Raylib.BeginDrawing();
@@ -136,6 +152,7 @@ public sealed class GameWindow
                     if (!SaveScreenshot(_options.ScreenshotFile)) exitCode = 1;
                 }
                 else if (_pendingScreenshot != null) SaveScreenshot(_pendingScreenshot);
+                if (!SaveScheduledShot()) exitCode = 1;
                 _pendingScreenshot = null;
                 Raylib.EndDrawing();
             }
@@ -149,6 +166,21 @@ public sealed class GameWindow
             _renderer.Dispose();
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>A script or a recording takes the input over from the devices, which claim it back each frame.</summary>
+    private void TakeInput()
+    {
+        var source = Runtime.InputSource;
+        if (source is Cellblock.Platform.Hosting.ScriptPlayer or Cellblock.Platform.Hosting.InputRecorder) return;
+        _session.AttachInput(source);
+    }
+
+    /// <summary>The picture of --screenshot-at / --screenshot-every due this frame, if any; false if it could not be written.</summary>
+    private bool SaveScheduledShot()
+    {
+        if (_shots?.Due(Runtime.Time.UnscaledTimeSinceStart) is not double time) return true;
+        return SaveScreenshot(_shots.PathOf(time, Runtime.Scenes.ActiveName));
     }
 
     private void UpdateSize(RenderWorld world)

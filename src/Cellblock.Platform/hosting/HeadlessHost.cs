@@ -77,11 +77,34 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Registers a scene built inline and loads it.</summary>
     public HeadlessHost Start(string sceneName, Action<Scene> build) => Scene(sceneName, build).Start(sceneName);
 
-    public void StepFrame() => Runtime.Step(FrameTime);
+    /// <summary>The script being played, if <see cref="Play"/> has been called.</summary>
+    public ScriptPlayer? Player { get; private set; }
+
+    /// <summary>Lets a script drive the input from the next frame on, in place of <see cref="Input"/>.</summary>
+    public ScriptPlayer Play(InputScript script)
+    {
+        Player = new ScriptPlayer(Runtime, script);
+        Runtime.InputSource = Player;
+        return Player;
+    }
+
+    /// <summary>
+    /// Steps frames until the script has carried out its last line or failed, at most
+    /// <paramref name="maxSeconds"/>; true if it finished.
+    /// </summary>
+    public bool PlayToEnd(InputScript script, float maxSeconds = 600f)
+    {
+        var player = Play(script);
+        StepUntil(() => player.Finished || player.Failure != null, maxSeconds);
+        return player.Finished;
+    }
+
+    /// <summary>Steps one frame: by <see cref="FrameTime"/>, or by the time a played recording gives that frame.</summary>
+    public void StepFrame() => Runtime.Step(Player?.FrameTimeOf(Runtime.Time.FrameCount + 1) ?? FrameTime);
 
     public void StepFrames(int frames)
     {
-        for (int i = 0; i < frames; i++) Runtime.Step(FrameTime);
+        for (int i = 0; i < frames; i++) StepFrame();
     }
 
     /// <summary>Steps whole frames until at least <paramref name="seconds"/> of real time have passed.</summary>
@@ -98,7 +121,7 @@ public sealed class HeadlessHost : IDisposable
         for (int i = 0; i < frames; i++)
         {
             if (condition()) return true;
-            Runtime.Step(FrameTime);
+            StepFrame();
         }
         return condition();
     }

@@ -116,6 +116,12 @@ public sealed class InputState
     /// <summary>Holds a button for this frame only (a finger resting on an on-screen button); it makes no press by itself.</summary>
     public void HoldButtonThisFrame(string name) => _heldThisFrame[IndexOrDeclare(name)] = true;
 
+    /// <summary>The button as the source left it this frame, before presses are worked out (recordings read it).</summary>
+    internal bool IsHeldBySource(string name) => _held[IndexOrThrow(name)];
+
+    /// <summary>Whether the source pressed the button outright this frame (recordings read it).</summary>
+    internal bool IsPressedBySource(string name) => _pressedEvent[IndexOrThrow(name)];
+
     /// <summary>Clears the per-frame parts before a source fills the snapshot.</summary>
     internal void BeginFrame()
     {

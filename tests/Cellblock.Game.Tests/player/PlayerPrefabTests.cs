@@ -109,33 +109,6 @@ public class PlayerPrefabTests
     }
 
     [Fact]
-    public void TheDemoWalksTurnsCrouchesAndSwitchesTheFlashlightOn()
-    {
-        using var host = new HeadlessHost();
-        PlayerTestScene.Register(host.Runtime.Scenes);
-        host.Start(PlayerTestDemo.SceneName);
-        var player = host.Runtime.Find("Player")!;
-        var movement = player.Get<FirstPersonController>()!;
-        var controller = player.Get<PlayerController>()!;
-        var start = player.Transform.Position;
-
-        host.StepSeconds(PlayerTestDemo.TurnFrom);
-        Assert.InRange(player.Transform.Position.Z - start.Z, 4f, 5f);
-
-        host.StepSeconds(PlayerTestDemo.CrouchAt - PlayerTestDemo.TurnFrom);
-        Assert.InRange(player.Transform.EulerAngles.Y, 85f, 95f); // about a quarter turn right
-        Assert.False(movement.getCrouch());
-
-        host.StepSeconds(PlayerTestDemo.FlashlightAt - PlayerTestDemo.CrouchAt);
-        Assert.True(movement.getCrouch());
-        Assert.False(controller.flashlight!.ActiveSelf);
-        host.StepSeconds(0.2f);
-        Assert.True(controller.flashlight.ActiveSelf);
-        host.StepSeconds(PlayerTestDemo.End - PlayerTestDemo.FlashlightAt);
-        Assert.Contains(host.LogLines, l => l.StartsWith("PlayerTestDemo: Done"));
-    }
-
-    [Fact]
     public void TheDesktopKeysAndMouseDriveThePlayer()
     {
         using var host = new HeadlessHost();

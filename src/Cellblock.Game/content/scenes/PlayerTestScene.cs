@@ -32,7 +32,6 @@ public static class PlayerTestScene
     public static void Register(SceneLoader scenes)
     {
         scenes.Register(Name, scene => Build(scene));
-        scenes.Register(PlayerTestDemo.SceneName, PlayerTestDemo.Build);
     }
 
     /// <summary>Builds the room and its player; returns the player object.</summary>
