@@ -49,7 +49,7 @@ public sealed class RunSession : IDisposable
         {
             try
             {
-                script = InputScript.Load(options.ScriptFile);
+                script = InputScript.Load(options.ScriptFile, Cellblock.Game.GameInput.Buttons);
                 script.CheckScenes(runtime.Scenes.IsRegistered);
             }
             catch (ScriptException e)

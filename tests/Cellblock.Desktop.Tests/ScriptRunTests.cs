@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using Cellblock.Game;
 using Cellblock.Game.Content;
 using Cellblock.Game.Content.Scenes;
 using Cellblock.Game.Player;
@@ -28,7 +29,7 @@ public sealed class ScriptRunTests : IDisposable
         var movement = player.Get<FirstPersonController>()!;
         var controller = player.Get<PlayerController>()!;
         var start = player.Transform.Position;
-        var script = host.Play(InputScript.Load(Repository.Script("player-walk.txt")));
+        var script = host.Play(InputScript.Load(Repository.Script("player-walk.txt"), GameInput.Buttons));
 
         host.StepSeconds(4.5f);
         Assert.InRange(player.Transform.Position.Z - start.Z, 4f, 5f);

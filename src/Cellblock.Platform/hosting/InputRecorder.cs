@@ -17,13 +17,12 @@ namespace Cellblock.Platform.Hosting;
 /// </summary>
 public sealed class InputRecorder : IInputSource
 {
-    private static readonly string[] Buttons =
-        { InputState.Jump, InputState.Crouch, InputState.Pickup, InputState.Flashlight, InputState.Pause };
-
     private readonly Runtime _runtime;
     private readonly TextWriter _writer;
     private readonly StringBuilder _frame = new();
-    private readonly bool[] _held = new bool[Buttons.Length];
+    private readonly List<string> _held = new();
+    private InputDevice? _device;
+    private bool _focused = true;
     private float _horizontal, _vertical;
     private int _width = -1, _height = -1;
     private float _frameTime = float.NaN;
@@ -74,14 +73,34 @@ public sealed class InputRecorder : IInputSource
             f.Append("screen ").Append(_width.ToString(CultureInfo.InvariantCulture)).Append(' ')
                 .Append(_height.ToString(CultureInfo.InvariantCulture)).Append('\n');
         }
+        if (state.LastDevice != _device)
+        {
+            _device = state.LastDevice;
+            f.Append("device ").Append(state.LastDevice.ToString()).Append('\n');
+        }
+        if (state.WindowFocused != _focused)
+        {
+            _focused = state.WindowFocused;
+            f.Append(_focused ? "focus on\n" : "focus off\n");
+        }
         Axis(f, InputState.Horizontal, state.GetAxis(InputState.Horizontal), ref _horizontal);
         Axis(f, InputState.Vertical, state.GetAxis(InputState.Vertical), ref _vertical);
-        for (int i = 0; i < Buttons.Length; i++)
+        var buttons = state.ButtonNames;
+        for (int i = 0; i < buttons.Count; i++)
         {
-            bool held = state.IsHeldBySource(Buttons[i]);
-            if (held != _held[i]) f.Append(held ? "hold " : "release ").Append(Buttons[i]).Append('\n');
-            _held[i] = held;
-            if (state.IsPressedBySource(Buttons[i])) f.Append("press ").Append(Buttons[i]).Append('\n');
+            string name = buttons[i];
+            bool held = state.IsHeldBySource(name), was = _held.Contains(name);
+            if (held && !was)
+            {
+                f.Append("hold ").Append(name).Append('\n');
+                _held.Add(name);
+            }
+            else if (!held && was)
+            {
+                f.Append("release ").Append(name).Append('\n');
+                _held.Remove(name);
+            }
+            if (state.IsPressedBySource(name)) f.Append("press ").Append(name).Append('\n');
         }
         if (state.LeftShiftPressed) f.Append("press ").Append(InputScript.LeftShift).Append('\n');
         foreach (var t in state.Touches)

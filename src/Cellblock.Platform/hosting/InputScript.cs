@@ -23,8 +23,6 @@ public sealed class InputScript
     private const double MaxFrameTime = 1.0 / 3.0;
 
     private static readonly string[] Axes = { InputState.Horizontal, InputState.Vertical };
-    private static readonly string[] Buttons =
-        { InputState.Jump, InputState.Crouch, InputState.Pickup, InputState.Flashlight, InputState.Pause };
 
     private readonly List<ScriptCommand> _commands;
     private readonly List<(long Frame, float Seconds)> _frameTimes;
@@ -44,8 +42,14 @@ public sealed class InputScript
     /// <summary>Whether the script fixes frame times ("dt" lines, as recordings have).</summary>
     public bool HasFrameTimes => _frameTimes.Count > 0;
 
+    /// <summary>The button names the script uses, as written in the game's spelling.</summary>
+    public IReadOnlyList<string> ButtonNames => _commands.Where(c => c.Kind is ScriptCommandKind.HoldButton
+        or ScriptCommandKind.Release or ScriptCommandKind.Press).Select(c => c.Name)
+        .Where(n => n != LeftShift && Array.IndexOf(Axes, n) < 0).Distinct().ToList();
+
     /// <summary>Reads and parses a script file; a file that cannot be read is reported as its line 0.</summary>
-    public static InputScript Load(string path)
+    /// <param name="buttons">The game's button names; null accepts any name as a button.</param>
+    public static InputScript Load(string path, IReadOnlyList<string>? buttons = null)
     {
         string text;
         try
@@ -59,11 +63,12 @@ public sealed class InputScript
         {
             throw new ScriptException(path, 0, "the file cannot be read: " + e.Message);
         }
-        return Parse(text, path);
+        return Parse(text, path, buttons);
     }
 
     /// <summary>Parses script text; throws <see cref="ScriptException"/> at the first bad line.</summary>
-    public static InputScript Parse(string text, string file = "script")
+    /// <param name="buttons">The game's button names (the engine knows none); null accepts any name as a button.</param>
+    public static InputScript Parse(string text, string file = "script", IReadOnlyList<string>? buttons = null)
     {
         var commands = new List<ScriptCommand>();
         var frameTimes = new List<(long, float)>();
@@ -75,7 +80,7 @@ public sealed class InputScript
             int number = i + 1;
             var tokens = Tokenize(lines[i], file, number, out string written);
             if (tokens.Count == 0) continue;
-            var command = ParseLine(tokens, written, file, number);
+            var command = ParseLine(tokens, written, file, number, buttons);
             switch (command.Kind)
             {
                 case ScriptCommandKind.Frame:
@@ -116,8 +121,12 @@ public sealed class InputScript
                 throw new ScriptException(File, c.Line, $"no scene is called '{c.Name}'");
     }
 
-    private static ScriptCommand ParseLine(List<string> t, string written, string file, int line)
+    private static ScriptCommand ParseLine(List<string> t, string written, string file, int line, IReadOnlyList<string>? buttons)
     {
+        string? Button(string name) => buttons == null
+            ? (IsName(name) ? name : null)
+            : buttons.FirstOrDefault(b => b.Equals(name, StringComparison.OrdinalIgnoreCase));
+        string ButtonList() => buttons == null ? "a name" : string.Join(", ", buttons);
         ScriptException Bad(string what) => new(file, line, what);
         string verb = t[0].ToLowerInvariant();
         switch (verb)
@@ -173,6 +182,18 @@ public sealed class InputScript
                 int w = WholeNumber(t[1], 1, 16384, "the width", Bad), h = WholeNumber(t[2], 1, 16384, "the height", Bad);
                 return new ScriptCommand { Kind = ScriptCommandKind.Screen, Line = line, Text = written, Point = new ScriptPoint(w, h) };
             }
+            case "device":
+            {
+                if (t.Count != 2 || !Enum.TryParse(t[1], ignoreCase: true, out InputDevice device) || !Enum.IsDefined(device) || !char.IsLetter(t[1][0]))
+                    throw Bad($"device takes one of {string.Join(", ", Enum.GetNames<InputDevice>())}");
+                return new ScriptCommand { Kind = ScriptCommandKind.Device, Line = line, Text = written, Device = device };
+            }
+            case "focus":
+            {
+                bool? on = t.Count == 2 ? t[1].ToLowerInvariant() switch { "on" => true, "off" => false, _ => null } : null;
+                if (on == null) throw Bad("focus takes 'on' or 'off'");
+                return new ScriptCommand { Kind = ScriptCommandKind.Focus, Line = line, Text = written, On = on.Value };
+            }
             case "hold":
             {
                 if (t.Count < 2) throw Bad("hold needs an axis and a value, or a button");
@@ -184,7 +205,7 @@ public sealed class InputScript
                     if (v < -1 || v > 1) throw Bad($"{axis} takes values from -1 to 1, not {t[2]}");
                     return new ScriptCommand { Kind = ScriptCommandKind.HoldAxis, Line = line, Text = written, Name = axis, Value = v };
                 }
-                string button = Canonical(t[1], Buttons) ?? throw Bad($"'{t[1]}' is neither an axis ({string.Join(", ", Axes)}) nor a button ({string.Join(", ", Buttons)})");
+                string button = Button(t[1]) ?? throw Bad($"'{t[1]}' is neither an axis ({string.Join(", ", Axes)}) nor a button ({ButtonList()})");
                 if (t.Count != 2) throw Bad($"hold {button} takes nothing more (buttons have no value)");
                 return new ScriptCommand { Kind = ScriptCommandKind.HoldButton, Line = line, Text = written, Name = button };
             }
@@ -193,15 +214,16 @@ public sealed class InputScript
                 if (t.Count != 2) throw Bad("release takes one axis or button, or 'all'");
                 if (t[1].Equals("all", StringComparison.OrdinalIgnoreCase))
                     return new ScriptCommand { Kind = ScriptCommandKind.ReleaseAll, Line = line, Text = written };
-                string name = Canonical(t[1], Axes) ?? Canonical(t[1], Buttons)
+                string name = Canonical(t[1], Axes) ?? Button(t[1])
                     ?? throw Bad($"'{t[1]}' is neither an axis nor a button");
                 return new ScriptCommand { Kind = ScriptCommandKind.Release, Line = line, Text = written, Name = name };
             }
             case "press":
             {
                 if (t.Count != 2) throw Bad("press takes one button");
-                string name = Canonical(t[1], Buttons) ?? (t[1].Equals(LeftShift, StringComparison.OrdinalIgnoreCase) ? LeftShift : null)
-                    ?? throw Bad($"'{t[1]}' is not a button ({string.Join(", ", Buttons)}, {LeftShift})");
+                string name = (t[1].Equals(LeftShift, StringComparison.OrdinalIgnoreCase) ? LeftShift : null)
+                    ?? (Canonical(t[1], Axes) == null ? Button(t[1]) : null)
+                    ?? throw Bad($"'{t[1]}' is not a button ({ButtonList()}, {LeftShift})");
                 return new ScriptCommand { Kind = ScriptCommandKind.Press, Line = line, Text = written, Name = name };
             }
             case "look":
@@ -243,7 +265,7 @@ public sealed class InputScript
                 return new ScriptCommand { Kind = ScriptCommandKind.Touch, Line = line, Text = written, Finger = finger, Phase = phase, Point = p, Delta = d };
             }
             default:
-                throw Bad($"'{t[0]}' is not a script command (wait, hold, release, press, look, tap, click, touch, frame, dt, screen)");
+                throw Bad($"'{t[0]}' is not a script command (wait, hold, release, press, look, tap, click, touch, frame, dt, screen, device, focus)");
         }
     }
 
@@ -300,6 +322,8 @@ public sealed class InputScript
             throw bad($"'{s}' is not a whole number from {min} to {max} ({what})");
         return v;
     }
+
+    private static bool IsName(string s) => s.Length > 0 && char.IsLetter(s[0]) && s.All(c => char.IsLetterOrDigit(c) || c == '_');
 
     private static string? Canonical(string name, string[] names)
     {

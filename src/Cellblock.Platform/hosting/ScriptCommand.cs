@@ -35,6 +35,8 @@ public sealed class ScriptCommand
     public Vector2 Delta { get; init; }
 
     public int Finger { get; init; }
+    public InputDevice Device { get; init; }
+    public bool On { get; init; }
     public TouchPhase Phase { get; init; }
 
     /// <summary>True for lines that hold the script until something happens.</summary>

@@ -19,6 +19,10 @@ public enum ScriptCommandKind
     FrameTime,
     /// <summary>"screen W H": the screen size the input layer reports.</summary>
     Screen,
+    /// <summary>"device NAME": the last device used, as the input layer reports it.</summary>
+    Device,
+    /// <summary>"focus on|off": whether the window has the focus.</summary>
+    Focus,
     HoldAxis,
     HoldButton,
     Release,

@@ -25,7 +25,10 @@ public sealed class ScriptPlayer : IInputSource
 
     private readonly Runtime _runtime;
     private readonly InputScript _script;
-    private readonly bool[] _held = new bool[5];
+    private readonly List<string> _buttons;
+    private readonly HashSet<string> _held = new();
+    private InputDevice? _device;
+    private bool? _focused;
     private float _horizontal, _vertical;
     private int? _screenWidth, _screenHeight;
 
@@ -43,13 +46,11 @@ public sealed class ScriptPlayer : IInputSource
         public double Start, Seconds, Done;
     }
 
-    private static readonly string[] ButtonNames =
-        { InputState.Jump, InputState.Crouch, InputState.Pickup, InputState.Flashlight, InputState.Pause };
-
     public ScriptPlayer(Runtime runtime, InputScript script)
     {
         _runtime = runtime;
         _script = script;
+        _buttons = script.ButtonNames.ToList();
     }
 
     public InputScript Script => _script;
@@ -103,7 +104,9 @@ public sealed class ScriptPlayer : IInputSource
         }
         state.SetAxis(InputState.Horizontal, _horizontal);
         state.SetAxis(InputState.Vertical, _vertical);
-        for (int i = 0; i < ButtonNames.Length; i++) state.SetButton(ButtonNames[i], _held[i]);
+        for (int i = 0; i < _buttons.Count; i++) state.SetButton(_buttons[i], _held.Contains(_buttons[i]));
+        if (_device is { } device) state.LastDevice = device;
+        if (_focused is bool focused) state.WindowFocused = focused;
         MoveLook(state, clock);
     }
 
@@ -156,15 +159,22 @@ public sealed class ScriptPlayer : IInputSource
                 SetAxis(c.Name, (float)c.Value);
                 break;
             case ScriptCommandKind.HoldButton:
-                _held[Array.IndexOf(ButtonNames, c.Name)] = true;
+                _held.Add(c.Name);
                 break;
             case ScriptCommandKind.Release:
-                int b = Array.IndexOf(ButtonNames, c.Name);
-                if (b >= 0) _held[b] = false;
-                else SetAxis(c.Name, 0f);
+                if (c.Name is InputState.Horizontal or InputState.Vertical) SetAxis(c.Name, 0f);
+                else _held.Remove(c.Name);
+                break;
+            case ScriptCommandKind.Device:
+                _device = c.Device;
+                state.LastDevice = c.Device;
+                break;
+            case ScriptCommandKind.Focus:
+                _focused = c.On;
+                state.WindowFocused = c.On;
                 break;
             case ScriptCommandKind.ReleaseAll:
-                Array.Clear(_held);
+                _held.Clear();
                 _horizontal = _vertical = 0f;
                 break;
             case ScriptCommandKind.Press:

@@ -117,10 +117,10 @@ public sealed class InputState
     public void HoldButtonThisFrame(string name) => _heldThisFrame[IndexOrDeclare(name)] = true;
 
     /// <summary>The button as the source left it this frame, before presses are worked out (recordings read it).</summary>
-    internal bool IsHeldBySource(string name) => _held[IndexOrThrow(name)];
+    internal bool IsHeldBySource(string name) => _buttonIndex.TryGetValue(name, out int i) && _held[i];
 
     /// <summary>Whether the source pressed the button outright this frame (recordings read it).</summary>
-    internal bool IsPressedBySource(string name) => _pressedEvent[IndexOrThrow(name)];
+    internal bool IsPressedBySource(string name) => _buttonIndex.TryGetValue(name, out int i) && _pressedEvent[i];
 
     /// <summary>Clears the per-frame parts before a source fills the snapshot.</summary>
     internal void BeginFrame()

@@ -5,6 +5,8 @@ namespace Cellblock.Platform.Tests.Hosting;
 
 public class InputScriptTests
 {
+    private static readonly string[] Buttons = { "Jump", "Crouch", "Pickup", "Flashlight", "Pause" };
+
     [Fact]
     public void AScriptWithCommentsQuotesAndEveryKindOfLineParses()
     {
@@ -30,16 +32,19 @@ public class InputScriptTests
             dt 0.0169
             screen 1920 1080
             touch 100 Moved 960.5 540 1.8 0
-            """, "menu.txt");
+            device gamepad
+            focus off
+            """, "menu.txt", Buttons);
         var c = script.Commands;
-        Assert.Equal(19, c.Count);
+        Assert.Equal(21, c.Count);
         Assert.Equal((ScriptCommandKind.WaitScene, "MainMenu", 20.0, 3), (c[0].Kind, c[0].Name, c[0].Timeout, c[0].Line));
         Assert.Equal((ScriptCommandKind.ClickLabel, "New Game", InputScript.DefaultTimeout), (c[1].Kind, c[1].Name, c[1].Timeout));
         Assert.Equal(("Easy", 5.0), (c[2].Name, c[2].Timeout));
         Assert.Equal(ScriptCommandKind.ClickPoint, c[3].Kind);
         Assert.Equal(new System.Numerics.Vector2(640, 288), c[3].Point.On(1280, 720));
         Assert.Equal((InputState.Vertical, 0.5), (c[5].Name, c[5].Value));
-        Assert.Equal(InputState.Jump, c[7].Name);
+        Assert.Equal("Jump", c[7].Name);
+        Assert.Equal((InputDevice.Gamepad, false), (c[19].Device, c[20].On));
         Assert.Equal(ScriptCommandKind.ReleaseAll, c[8].Kind);
         Assert.Equal("Main Camera", c[11].Name);
         Assert.True(c[13].WholeValue);
@@ -84,11 +89,14 @@ public class InputScriptTests
     [InlineData("dt 0", "above 0")]
     [InlineData("dt 1", "at most 1/3")]
     [InlineData("screen 0 720", "the width")]
+    [InlineData("device joystick", "device takes one of")]
+    [InlineData("focus maybe", "'on' or 'off'")]
+    [InlineData("press Vertical", "is not a button")]
     [InlineData("press Jump\u0007", "control character")]
     public void AMalformedLineIsRefusedWithItsFileAndLineNumber(string line, string reason)
     {
         string text = "# header\nwait 1\n\n" + line + "\nwait 1\n";
-        var e = Assert.Throws<ScriptException>(() => InputScript.Parse(text, "bad.txt"));
+        var e = Assert.Throws<ScriptException>(() => InputScript.Parse(text, "bad.txt", Buttons));
         Assert.Equal(4, e.Line);
         Assert.StartsWith("bad.txt:4: ", e.Message);
         Assert.Contains(reason, e.Reason);

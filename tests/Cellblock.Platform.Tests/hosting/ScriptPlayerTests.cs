@@ -17,7 +17,7 @@ public class ScriptPlayerTests
         protected internal override void Update()
         {
             long f = Time.FrameCount;
-            Frames.Add((f, Input.GetAxis(InputState.Vertical), Input.GetButtonDown(InputState.Jump), Input.GetButton(InputState.Jump), Input.LeftShiftPressed));
+            Frames.Add((f, Input.GetAxis(InputState.Vertical), Input.GetButtonDown("Jump"), Input.GetButton("Jump"), Input.LeftShiftPressed));
             foreach (var t in Input.Touches) Touches.Add((f, t));
         }
     }
