@@ -19,6 +19,12 @@ internal sealed class SetPieceStage : IDisposable
     public SceneObject Player = null!;
 
     public SetPieceStage(Action<Scene> build, string sceneName = "SetPieceRoom", Vector3? playerAt = null)
+        : this((scene, _) => build(scene), sceneName, playerAt)
+    {
+    }
+
+    /// <summary>As above; the builder also gets the player, for prefabs that refer to it.</summary>
+    public SetPieceStage(Action<Scene, SceneObject> build, string sceneName = "SetPieceRoom", Vector3? playerAt = null)
     {
         Host.Start(sceneName, scene =>
         {
@@ -27,7 +33,7 @@ internal sealed class SetPieceStage : IDisposable
             floor.Transform.Position = new Vector3(0, -0.5f, 0);
             floor.Add<BoxCollider>().Size = new Vector3(80, 1, 80);
             Player = PlayerPrefab.Build(scene, playerAt ?? Vector3.Zero);
-            build(scene);
+            build(scene, Player);
         });
         Host.StepFrames(2);
     }
