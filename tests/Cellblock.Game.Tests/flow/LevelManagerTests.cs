@@ -1,6 +1,7 @@
 using System.Numerics;
 using Cellblock.Game.Content.Prefabs;
 using Cellblock.Game.Flow;
+using Cellblock.Game.Interaction;
 using Cellblock.Game.Player;
 using Cellblock.Game.SetPieces;
 using Cellblock.Platform.Core;
@@ -136,6 +137,40 @@ public class LevelManagerTests
     }
 
     public enum Manager { FallOld, Outside }
+
+    [Theory]
+    [InlineData(2, "Level2")]
+    [InlineData(3, "Level3")]
+    [InlineData(4, "Level3")]
+    public void FallLandsThePlayerFromAboveAtLevelTwoAndElseBringsHimBack(int level, string expected)
+    {
+        using var host = BootstrapRoom.Host();
+        SceneObject player = null!, door = null!, onlyFirst = null!, onlyBack = null!;
+        host.Start("Fall", s =>
+        {
+            player = BootstrapRoom.Build(s, level);
+            door = s.Create("NailedDoor");
+            door.Add<PickLock>();
+            onlyFirst = s.Create("Level2Obj");
+            onlyBack = s.Create("Level3Obj");
+            var m = s.Create("LevelManager").Add<FallLevelManager>();
+            m.player = player;
+            m.level2Pos = BootstrapRoom.Marker(s, "Level2", new Vector3(5, 0, 5), 90);
+            m.level3Pos = BootstrapRoom.Marker(s, "Level3", new Vector3(-5, 0, -5), 180);
+            m.level2Objs.Add(onlyFirst);
+            m.level3Objs.Add(onlyBack);
+            m.doorLocked = door;
+        });
+        host.StepFrame();
+
+        bool first = level == 2;
+        Assert.Equal(host.Runtime.Find(expected)!.Transform.Position.X, player.Transform.Position.X, 3);
+        Assert.Equal(!first, door.Get<PickLock>() != null);
+        Assert.True(door.Exists, "the door itself stays");
+        Assert.Equal(first, onlyFirst.ActiveSelf);
+        Assert.Equal(!first, onlyBack.ActiveSelf);
+        Assert.True(player.Get<FirstPersonController>()!.Enabled && player.Get<CharacterBody>()!.Enabled);
+    }
 
     [Theory]
     [InlineData(Manager.FallOld, 3, "Level3")]
