@@ -17,6 +17,8 @@ public static class GameScenes
         scenes.Register(RenderTestScene.Name, RenderTestScene.Build);
         PlayerTestScene.Register(scenes);
         PrisonerTestScene.Register(scenes);
+        scenes.Register(OpeningTestScene.Name, OpeningTestScene.Build);
+        scenes.Register(NightTestScene.Name, NightTestScene.Build);
         // Story scenes without a builder of their own get a stand-in (a later Register replaces it).
         PlaceholderScenes.RegisterMissing(scenes);
     }
