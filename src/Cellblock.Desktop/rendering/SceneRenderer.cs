@@ -34,6 +34,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly int[] _spotShadowSlot = new int[ShaderSources.MaxSpotLights];
     private readonly Mesh _skyMesh = Mesh.Sphere(1f, 24, 12);
     private readonly ParticleDrawer _particles;
+    private readonly Bloom _bloom = new();
+    private GlowBuffer? _glow;
     private readonly Action<string> _log;
 
     private GpuShader _lit = null!, _depth = null!, _sky = null!, _present = null!;
@@ -69,6 +71,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _sky = GpuShader.Compile("sky", ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         _present = GpuShader.Compile("present", null, ShaderSources.PresentFragment);
         _particles.Load();
+        _bloom.Load();
         _content = new ContentShaders(_log);
         _blitter = new GpuBlitter(_content, _cache);
         _litMaterial = MakeMaterial(_lit);
@@ -112,7 +115,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         RenderShadows(world, cam);
 
         Raylib.BeginTextureMode(scene.Texture);
-        Raylib.ClearBackground(ToRaylib(cam.BackgroundColor.WithAlpha(1f)));
+        var background = ToRaylib(cam.BackgroundColor.WithAlpha(1f));
+        if (_glow != null) _glow.Clear(background);
+        else Raylib.ClearBackground(background);
+        _glow?.Begin();
         var (view, projection) = CameraMatrices(cam, world.Display);
         UseMatrices(view, projection);
         if (!cam.ClearToBackground) DrawSky(cam, world.Settings);
@@ -121,7 +127,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawTransparent(world, cam);
         _particles.Draw(world, cam, _viewPos, world.Settings);
         EndMatrices();
+        _glow?.End();
         Raylib.EndTextureMode();
+        if (_glow != null) _bloom.Apply(_glow.Texture, scene, Bloom.Rounds(world.Quality.Level));
 
         // Without effects the rendered picture is shown as it is, saving a full-screen copy.
         if (world.HasImageEffects)
@@ -193,12 +201,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void EnsureTargets(int width, int height)
     {
         if (_scene != null && _scene.Width == width && _scene.Height == height) return;
+        _glow?.Dispose();
+        _glow = null;
         _scene?.Dispose();
         _final?.Dispose();
         _blitter.DropTemporaries();
         _shown = null;
         _scene = new GpuTarget(width, height, "Scene");
         _final = new GpuTarget(width, height, "Final");
+        try
+        {
+            _glow = new GlowBuffer(_scene);
+        }
+        catch (InvalidOperationException e)
+        {
+            _log(e.Message + " Lights are drawn without their glow.");
+        }
     }
 
     // ----- matrices -----
@@ -484,6 +502,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         foreach (var m in _shadowMaps) m?.Dispose();
         _dirShadowMap?.Dispose();
+        _glow?.Dispose();
+        _bloom.Dispose();
         _scene?.Dispose();
         _final?.Dispose();
         _blitter?.Dispose();

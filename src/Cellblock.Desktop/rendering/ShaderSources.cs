@@ -36,7 +36,9 @@ internal static class ShaderSources
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
-        out vec4 finalColor;
+        layout(location = 0) out vec4 finalColor;
+        // What the surface gives off itself, for the glow around lamps, signs and embers.
+        layout(location = 1) out vec4 glowColor;
 
         uniform sampler2D texture0;
         uniform vec4 baseColor;
@@ -181,14 +183,19 @@ internal static class ShaderSources
                 light += shade(n, l, v, radiance, albedo);
             }
 
-            vec3 color = light + emission;
+            // Light sources fade into fog more slowly than what they light, so a lamp down a
+            // foggy corridor still reads as a lamp.
+            vec3 glow = max(emission, vec3(0.0));
+            vec3 color = light;
             if (fogOn == 1)
             {
                 float dist = length(viewPos - fragPosition);
-                float f = exp(-pow(fogDensity * dist, 2.0));
-                color = mix(fogColor, color, clamp(f, 0.0, 1.0));
+                float f = clamp(exp(-pow(fogDensity * dist, 2.0)), 0.0, 1.0);
+                color = mix(fogColor, color, f);
+                glow *= sqrt(f);
             }
-            finalColor = vec4(color, texel.a);
+            finalColor = vec4(color + glow, texel.a);
+            glowColor = vec4(glow, texel.a);
         }
         """;
 
@@ -220,7 +227,8 @@ internal static class ShaderSources
     public const string SkyFragment = """
         #version 330
         in vec3 skyDir;
-        out vec4 finalColor;
+        layout(location = 0) out vec4 finalColor;
+        layout(location = 1) out vec4 glowColor;
         uniform vec3 skyTop;
         uniform vec3 skyHorizon;
         uniform vec3 skyGround;
@@ -232,6 +240,7 @@ internal static class ShaderSources
             vec3 c = y >= 0.0 ? mix(skyHorizon, skyTop, pow(y, 0.6)) : mix(skyHorizon, skyGround, pow(-y, 0.4));
             if (fogOn == 1) c = mix(fogColor, c, clamp(abs(y) * 2.5, 0.0, 1.0));
             finalColor = vec4(c, 1.0);
+            glowColor = vec4(0.0, 0.0, 0.0, 1.0);
         }
         """;
 
@@ -258,7 +267,8 @@ internal static class ShaderSources
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec3 fragPosition;
-        out vec4 finalColor;
+        layout(location = 0) out vec4 finalColor;
+        layout(location = 1) out vec4 glowColor;
         uniform sampler2D texture0;
         uniform vec3 viewPos;
         uniform int fogOn;
@@ -275,6 +285,8 @@ internal static class ShaderSources
                 if (additive == 1) c.rgb *= f; else c.rgb = mix(fogColor, c.rgb, f);
             }
             finalColor = c;
+            // Additive particles are light (fire, sparks) and glow; the others hide the glow behind them.
+            glowColor = additive == 1 ? c : vec4(0.0, 0.0, 0.0, c.a);
         }
         """;
 
@@ -313,6 +325,43 @@ internal static class ShaderSources
                 }
             }
             finalColor = vec4(m, 1.0) * fragColor;
+        }
+        """;
+
+    /// <summary>Shrinks the glow to a quarter: four filtered taps cover the 4×4 texels under each new one.</summary>
+    public const string BloomDownFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        out vec4 finalColor;
+        uniform sampler2D texture0;
+        uniform vec2 sourceTexel;
+        void main()
+        {
+            vec3 c = texture(texture0, fragTexCoord + vec2(-1.0, -1.0) * sourceTexel).rgb
+                   + texture(texture0, fragTexCoord + vec2(1.0, -1.0) * sourceTexel).rgb
+                   + texture(texture0, fragTexCoord + vec2(-1.0, 1.0) * sourceTexel).rgb
+                   + texture(texture0, fragTexCoord + vec2(1.0, 1.0) * sourceTexel).rgb;
+            finalColor = vec4(c * 0.25, 1.0);
+        }
+        """;
+
+    /// <summary>One direction of a nine-texel Gaussian, in five filtered taps.</summary>
+    public const string BloomBlurFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        out vec4 finalColor;
+        uniform sampler2D texture0;
+        uniform vec2 step;
+        void main()
+        {
+            vec3 c = texture(texture0, fragTexCoord).rgb * 0.2270270;
+            c += texture(texture0, fragTexCoord + step * 1.3846154).rgb * 0.3162162;
+            c += texture(texture0, fragTexCoord - step * 1.3846154).rgb * 0.3162162;
+            c += texture(texture0, fragTexCoord + step * 3.2307692).rgb * 0.0702703;
+            c += texture(texture0, fragTexCoord - step * 3.2307692).rgb * 0.0702703;
+            finalColor = vec4(c, 1.0);
         }
         """;
 

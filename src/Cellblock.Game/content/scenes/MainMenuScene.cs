@@ -40,6 +40,7 @@ public static class MainMenuScene
         camera.Add<MenuCameraMove>();
 
         MenuWalker.Create(scene, MenuYard.WalkerStart, MenuYard.Waypoints(scene));
+        MenuAmbience.Build(scene);
 
         BuildMenu(scene, pause.Owner);
     }

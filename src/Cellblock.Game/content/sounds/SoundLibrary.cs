@@ -36,6 +36,8 @@ public sealed class SoundLibrary
         Add("StormLoop", WeatherSounds.StormLoop);
         Add("Rain", WeatherSounds.Rain);
         Add("WaterDrop", WeatherSounds.WaterDrop);
+        Add("RoomTone", AmbienceSounds.RoomTone);
+        Add("DistantStorm", AmbienceSounds.DistantStorm);
         Add("LiftHum", MachineSounds.LiftHum);
         Add("LiftDing", MachineSounds.LiftDing);
         Add("RadioStatic", MachineSounds.RadioStatic);
@@ -122,6 +124,8 @@ public sealed class SoundLibrary
     public AudioClip StormLoop => Get("StormLoop");
     public AudioClip Rain => Get("Rain");
     public AudioClip WaterDrop => Get("WaterDrop");
+    public AudioClip RoomTone => Get("RoomTone");
+    public AudioClip DistantStorm => Get("DistantStorm");
     public AudioClip LiftHum => Get("LiftHum");
     public AudioClip LiftDing => Get("LiftDing");
     public AudioClip RadioStatic => Get("RadioStatic");

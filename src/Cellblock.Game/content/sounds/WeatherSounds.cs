@@ -31,8 +31,11 @@ public static class WeatherSounds
         return b.FadeEdges(0.002f, 0.2f);
     }
 
+    /// <summary>Seconds of the storm loop: longer than the storm pair's hand-over at 28.25 s.</summary>
+    public const float StormSeconds = 32f;
+
     /// <summary>The storm heard from inside: wind gusting, rain on the roof and far rumbles; loops seamlessly.</summary>
-    public static AudioClip StormLoop(SoundKit k) => k.StereoLoop(16f, 2f, s => Storm(k, s), 0.8f);
+    public static AudioClip StormLoop(SoundKit k) => k.StereoLoop(StormSeconds, 2f, s => Storm(k, s), 0.8f);
 
     private static SynthBuffer Storm(SoundKit k, float seconds)
     {
@@ -44,8 +47,10 @@ public static class WeatherSounds
         b.Add(wind, 0f, 1.2f);
         var far = k.Noise.BrownBuffer(seconds);
         Svf.Filter(far, FilterKind.LowPass, 120f);
-        float at = k.Range(4f, 9f);
-        far.Shape(t => 0.25f + 0.75f * Envelopes.Bump(t, at, 4f));
+        // A far roll every ten seconds or so, somewhere in each third of the loop.
+        float third = seconds / 3f;
+        float r1 = k.Range(0f, third - 4f), r2 = third + k.Range(0f, third - 4f), r3 = 2f * third + k.Range(0f, third - 6f);
+        far.Shape(t => 0.25f + 0.75f * (Envelopes.Bump(t, r1, 4f) + Envelopes.Bump(t, r2, 4f) + Envelopes.Bump(t, r3, 4f)));
         b.Add(far, 0f, 1.3f);
         return b;
     }
@@ -53,18 +58,35 @@ public static class WeatherSounds
     /// <summary>Steady rain on stone; loops seamlessly.</summary>
     public static AudioClip Rain(SoundKit k) => k.StereoLoop(10f, 1.5f, s => RainBed(k, s, 1f), 0.7f);
 
-    private static SynthBuffer RainBed(SoundKit k, float seconds, float density)
+    /// <summary>
+    /// Rain on stone up to the top of hearing: a hiss that falls off gently, a faint airy layer,
+    /// and single drops, pitched ticks from 1.5 to 14 kHz and a few broadband spits, so the
+    /// spectrum slopes away with no edge anywhere.
+    /// </summary>
+    internal static SynthBuffer RainBed(SoundKit k, float seconds, float density)
     {
         var hiss = k.Noise.PinkBuffer(seconds);
-        Svf.Filter(hiss, FilterKind.HighPass, 1200f);
-        Svf.Filter(hiss, FilterKind.LowPass, 9000f);
+        Svf.Filter(hiss, FilterKind.HighPass, 900f, 0.5f);
+        Svf.Filter(hiss, FilterKind.LowPass, 15000f, 0.5f);
         var b = k.Buffer(seconds).Add(hiss, 0f, 0.5f);
-        // Single drops: tiny pitched ticks scattered densely.
+        var air = k.Noise.WhiteBuffer(seconds);
+        Svf.Filter(air, FilterKind.HighPass, 5000f, 0.5f);
+        b.Add(air, 0f, 0.05f);
         int drops = (int)(seconds * 260f * density);
         for (int i = 0; i < drops; i++)
         {
             float at = k.Range(0f, seconds - 0.03f);
-            Modal.Mode(b, at, k.Range(1800f, 7000f), k.Range(0.002f, 0.006f), k.Range(0.05f, 0.3f));
+            // Smaller drops ring higher and shorter; spread evenly in pitch steps (log scale).
+            float hz = 1500f * MathF.Pow(14000f / 1500f, k.Random.Value);
+            Modal.Mode(b, at, hz, k.Range(0.0015f, 0.005f) * MathF.Sqrt(3000f / hz), k.Range(0.05f, 0.3f));
+        }
+        int spits = (int)(seconds * 40f * density);
+        for (int i = 0; i < spits; i++)
+        {
+            float at = k.Range(0f, seconds - 0.01f);
+            var spit = k.Noise.WhiteBuffer(0.004f);
+            spit.Shape(t => Envelopes.Decay(t, 0.0008f));
+            b.Add(spit, at, k.Range(0.05f, 0.2f));
         }
         return b;
     }
