@@ -1,3 +1,4 @@
+using Cellblock.Game.Prisoner;
 using Cellblock.Platform.Audio;
 using Cellblock.Platform.Core;
 using Cellblock.Platform.Physics;
@@ -39,10 +40,7 @@ public sealed class audioTrigger : Component
             foreach (var item in itemOff) item?.SetActive(false);
         if (itemOn != null)
             foreach (var item in itemOn) item?.SetActive(true);
-        SetRoaming();
-    }
-
-    private void SetRoaming()
-    {
+        var hunter = roamer?.Get<NavMeshMovement>();
+        if (hunter != null) hunter.roam = true;
     }
 }

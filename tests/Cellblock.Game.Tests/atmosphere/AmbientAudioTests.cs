@@ -2,6 +2,7 @@ using System.Numerics;
 using Cellblock.Game.Atmosphere;
 using Cellblock.Game.Content.Prefabs;
 using Cellblock.Game.Player;
+using Cellblock.Game.Prisoner;
 using Cellblock.Platform.Audio;
 using Cellblock.Platform.Core;
 using Cellblock.Platform.Physics;
@@ -125,6 +126,7 @@ public class AmbientAudioTests
         public AudioSource Own = null!, CameraAudio = null!;
         public CharacterBody Walker = null!;
         public SceneObject Off = null!, On = null!;
+        public NavMeshMovement Hunter = null!;
     }
 
     private static TriggerRig BuildTrigger(Scene s, bool repeat, bool self)
@@ -147,6 +149,12 @@ public class AmbientAudioTests
         r.Trigger.itemOff = new List<SceneObject> { r.Off };
         r.Trigger.itemOn = new List<SceneObject> { r.On };
         r.Walker = Body(s, "Crate", new Vector3(10f, -1f, 0f));
+        // The hunter stands still (switched off) so only the trigger touches its roaming.
+        var hunter = s.Create("Prisoner");
+        r.Hunter = hunter.Add<NavMeshMovement>();
+        r.Hunter.Enabled = false;
+        r.Hunter.roam = false;
+        r.Trigger.roamer = hunter;
         return r;
     }
 
@@ -168,6 +176,7 @@ public class AmbientAudioTests
         TriggerRig r = null!;
         host.Start("Hall", s => r = BuildTrigger(s, repeat, self: false));
         host.StepFrames(2);
+        Assert.False(r.Hunter.roam);
         for (int i = 0; i < heard.Length; i++)
         {
             r.CameraAudio.Volume = 1f;
@@ -175,6 +184,7 @@ public class AmbientAudioTests
             Assert.Equal(heard[i] == 1 ? 0.4f : 1f, r.CameraAudio.Volume);
         }
         Assert.Equal(repeat ? 3 : 1, r.Trigger.count);
+        Assert.True(r.Hunter.roam, "the hunter was set roaming");
         Assert.False(r.Off.ActiveSelf);
         Assert.True(r.On.ActiveSelf);
         Assert.Equal(0, r.Own.VoiceCount);
