@@ -21,6 +21,7 @@ public sealed class Runtime : IDisposable
     private readonly Dictionary<Type, object> _systems = new();
     private readonly List<string> _exceptions = new();
     private int _creationCounter;
+    private long _transformStamp;
 
     public Runtime(RuntimeOptions options)
     {
@@ -91,6 +92,8 @@ public sealed class Runtime : IDisposable
             catch (Exception e) when (!RethrowExceptions) { ReportException(e, $"{list[i].GetType().Name} at {stage}"); }
         }
     }
+
+    internal long NextTransformStamp() => ++_transformStamp;
 
     // ----- objects -----
 

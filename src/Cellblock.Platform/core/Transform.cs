@@ -21,8 +21,14 @@ public sealed class Transform
     public int ChildCount => _children.Count;
     internal List<Transform> ChildList => _children;
 
-    /// <summary>Counts every change of this transform's local values; systems use it to notice motion.</summary>
-    public int Version { get; private set; }
+    /// <summary>
+    /// A stamp from the runtime's counter, taken afresh at every change of this transform's local values
+    /// or parent. Stamps never repeat, so the largest along a parent chain changes whenever anything
+    /// on the chain moves, including a move to another parent; systems use it to notice motion.
+    /// </summary>
+    public long Version { get; private set; }
+
+    private void Touch() => Version = Owner.Runtime.NextTransformStamp();
 
     public Transform Root
     {
@@ -47,19 +53,19 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; Version++; }
+        set { _localPosition = value; Touch(); }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); Version++; }
+        set { _localRotation = Quaternion.Normalize(value); Touch(); }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; Version++; }
+        set { _localScale = value; Touch(); }
     }
 
     public Vector3 LocalEulerAngles
@@ -154,7 +160,7 @@ public sealed class Transform
             Rotation = rot;
             Position = pos;
         }
-        Version++;
+        Touch();
         Owner.Runtime.Lifecycle.RefreshActive(Owner);
     }
 

@@ -133,7 +133,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
     internal static long PoseStamp(Transform t)
     {
         long s = 0;
-        for (var p = t; p != null; p = p.Parent) s += p.Version;
+        for (var p = t; p != null; p = p.Parent) s = Math.Max(s, p.Version);
         return s;
     }
 
