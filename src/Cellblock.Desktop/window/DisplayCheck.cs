@@ -1,17 +1,69 @@
+using System.Net.Sockets;
+using System.Runtime.InteropServices;
+
 namespace Cellblock.Desktop.Window;
 
-/// <summary>Finds out, before touching the graphics library, whether there is a display to open a window on.</summary>
+/// <summary>
+/// Finds out, before touching the graphics library, whether there is a display to open a window on.
+/// The graphics library takes the whole process down when it cannot reach one, so a display that is
+/// named but unreachable (no server on that number, a malformed name, a stale Wayland socket) must be
+/// caught here too: an X display is opened and closed again through libX11, a Wayland display is
+/// connected to.
+/// </summary>
 public static class DisplayCheck
 {
     public const int NoDisplayExitCode = 3;
 
     public const string NoDisplayMessage =
-        "No display was found (DISPLAY and WAYLAND_DISPLAY are unset): run with --headless, or under a virtual display with xvfb-run -a.";
+        "No display was found (DISPLAY and WAYLAND_DISPLAY are unset or reach no display server): run with --headless, or under a virtual display with xvfb-run -a.";
 
-    /// <summary>On Linux and the BSDs a window needs an X or Wayland display; elsewhere there always is one.</summary>
+    [DllImport("libX11.so.6")]
+    private static extern IntPtr XOpenDisplay([MarshalAs(UnmanagedType.LPUTF8Str)] string? name);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XCloseDisplay(IntPtr display);
+
+    /// <summary>On Linux and the BSDs a window needs an X or Wayland display that answers; elsewhere there always is one.</summary>
     public static bool HasDisplay(Func<string, string?> environment)
     {
         if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return true;
-        return !string.IsNullOrEmpty(environment("DISPLAY")) || !string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"));
+        string? x = environment("DISPLAY");
+        if (!string.IsNullOrEmpty(x) && CanOpenX(x)) return true;
+        string? wayland = environment("WAYLAND_DISPLAY");
+        return !string.IsNullOrEmpty(wayland) && CanReachWayland(wayland, environment("XDG_RUNTIME_DIR"));
+    }
+
+    /// <summary>True when an X server answers on <paramref name="display"/>; also true when libX11 is missing, since nothing can then be checked.</summary>
+    private static bool CanOpenX(string display)
+    {
+        try
+        {
+            IntPtr d = XOpenDisplay(display);
+            if (d == IntPtr.Zero) return false;
+            XCloseDisplay(d);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return true;
+        }
+    }
+
+    /// <summary>True when a compositor accepts a connection on the display's socket.</summary>
+    internal static bool CanReachWayland(string display, string? runtimeDir)
+    {
+        string path = Path.IsPathRooted(display) ? display
+            : string.IsNullOrEmpty(runtimeDir) ? "" : Path.Combine(runtimeDir, display);
+        if (path.Length == 0 || !File.Exists(path)) return false;
+        try
+        {
+            using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+            socket.Connect(new UnixDomainSocketEndPoint(path));
+            return true;
+        }
+        catch (SocketException)
+        {
+            return false;
+        }
     }
 }

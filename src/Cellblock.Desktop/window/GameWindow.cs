@@ -21,7 +21,6 @@ public sealed class GameWindow
     private const int MinWidth = 320;
     private const int MinHeight = 200;
     private const int FallbackFrameRate = 60;
-    private const float MaxFrameTime = 0.25f;
 
     private readonly Options _options;
     private readonly RunSession _session;
@@ -66,8 +65,8 @@ public sealed class GameWindow
             return DisplayCheck.NoDisplayExitCode;
         }
         string folder = options.SettingsFolder ?? SettingsLocation.DefaultFolder();
-        Directory.CreateDirectory(folder);
-        var log = new DebugLog(Path.Combine(folder, "cellblock.log"));
+        // A folder that cannot be made costs the log file and the stored settings, not the game.
+        var log = new DebugLog(SettingsLocation.TryCreate(folder) ? Path.Combine(folder, "cellblock.log") : null);
         using var runtime = new Runtime(new RuntimeOptions
         {
             Seed = options.Seed,
@@ -137,7 +136,7 @@ public sealed class GameWindow
                 UpdateSize(world);
                 foreach (var layer in Layers) layer.BeforeStep(Runtime);
                 TakeInput();
-                Runtime.Step(_session.FrameTime(MathF.Min(Raylib.GetFrameTime(), MaxFrameTime)));
+                Runtime.Step(_session.FrameTime(Raylib.GetFrameTime()));
                 _session.AfterFrame();
                 _renderer.Render(Runtime);
 

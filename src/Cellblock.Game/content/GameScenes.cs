@@ -12,6 +12,7 @@ public static class GameScenes
 
     public static void RegisterAll(SceneLoader scenes)
     {
+        scenes.Runtime.Settings.WriteThrough(ProgressKeys.All);
         scenes.Register(SceneTable.Splash, SplashScene.Build);
         scenes.Register(SceneTable.MainMenu, MainMenuScene.Build);
         scenes.Register(RenderTestScene.Name, RenderTestScene.Build);

@@ -23,7 +23,11 @@ public sealed class LevelTracker : Component
     /// The main menu brings a fresh tracker each time it loads (again after the ending).
     /// The first one stays; a later copy is switched off and removed before anyone can find it.
     /// </summary>
-    protected override void Awake() => Runtime.MakePersistentSingleton(Owner);
+    protected override void Awake()
+    {
+        Runtime.Settings.WriteThrough(ProgressKeys.All);
+        Runtime.MakePersistentSingleton(Owner);
+    }
 
     public void SetLevel(int l)
     {

@@ -54,6 +54,8 @@ public sealed class Pause : Component
         PauseScreen?.SetActive(pausing);
         GameScreen?.SetActive(!pausing);
         AudioMixer.Of(Runtime).Paused = pausing;
+        // What the sliders changed goes to the disk as the screen closes.
+        if (!pausing) Runtime.Settings.Save();
     }
 
     public void Sensetivity(float n) => Runtime.Settings.SetFloat(SensitivityKey, n);

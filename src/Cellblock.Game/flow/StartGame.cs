@@ -26,6 +26,8 @@ public sealed class StartGame : Component
     public SceneObject? loadButton;
     public SceneObject? Difficulties;
 
+    protected override void Awake() => Runtime.Settings.WriteThrough(ProgressKeys.All);
+
     public void StartPress()
     {
         if (load) return;

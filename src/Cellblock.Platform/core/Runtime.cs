@@ -354,6 +354,7 @@ public sealed class Runtime : IDisposable
         ApplyRemovals();
         Scenes.ApplyPending();
         RunStage(FrameStage.EndOfFrame, Time.UnscaledDeltaTime);
+        Settings.Tick(Time.UnscaledTimeSinceStart);
     }
 
     private void StartPending()
@@ -427,6 +428,7 @@ public sealed class Runtime : IDisposable
 
     public void Dispose()
     {
+        Settings.Flush();
         foreach (var s in _systems.Values)
             if (s is IDisposable d) d.Dispose();
         _systems.Clear();

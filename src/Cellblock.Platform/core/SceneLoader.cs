@@ -14,6 +14,9 @@ public sealed class SceneLoader
 
     internal SceneLoader(Runtime runtime) => _runtime = runtime;
 
+    /// <summary>The runtime whose scenes these are.</summary>
+    public Runtime Runtime => _runtime;
+
     /// <summary>The active scene, or null before the first load.</summary>
     public Scene? Active { get; internal set; }
 
@@ -70,6 +73,8 @@ public sealed class SceneLoader
             _runtime.Log.Write($"Scene '{name}' is not registered; staying in '{ActiveName}'.");
             return;
         }
+        // Changes written behind reach the disk at every scene load.
+        _runtime.Settings.Save();
         _runtime.UnloadSceneObjects();
         if (Active != null) Active.IsLoaded = false;
         var scene = new Scene(_runtime, entry.Name, _visited.Count);

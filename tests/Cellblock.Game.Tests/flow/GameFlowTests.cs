@@ -74,6 +74,7 @@ public class GameFlowTests
             var before = SettingsStore.Open(folder, new DebugLog(null));
             before.SetInt("level", 3);
             before.SetInt("room", 5);
+            before.Flush();                                  // the earlier run's exit
             using var host = Game(folder);
             host.Start(GameScenes.FirstScene);
             Assert.True(host.StepUntil(() => host.ActiveScene == "MainMenu", 3f));

@@ -138,3 +138,33 @@ public class PauseTests
         Assert.Equal(0f, host.Runtime.Time.TimeScale); // one press, one toggle
     }
 }
+
+public class PauseSettingsTests
+{
+    [Fact]
+    public void ASensitivityDraggedOnThePauseScreenIsOnTheDiskWhenTheScreenCloses()
+    {
+        using var host = FlowHost.WithGameScenes();
+        Pause pause = null!;
+        host.Start("Game", s =>
+        {
+            var root = s.Create("Pause");
+            pause = root.Add<Pause>();
+            pause.PauseScreen = s.Create("PausePanel", root.Transform);
+        });
+        host.StepFrame();
+        pause.PauseUnpause();
+        pause.Sensetivity(2.5f);                            // while paused, unscaled frames go on
+        pause.PauseUnpause();
+        // No frame runs after closing: only the close itself can have started the write.
+        using var quiet = new DebugLog(null, toStandardError: false);
+        var until = DateTime.UtcNow.AddSeconds(10);
+        float stored = 0f;
+        while (DateTime.UtcNow < until && stored != 2.5f)
+        {
+            Thread.Sleep(5);
+            stored = Platform.Settings.SettingsStore.Open(host.SettingsFolder, quiet).GetFloat(Pause.SensitivityKey);
+        }
+        Assert.Equal(2.5f, stored);
+    }
+}
