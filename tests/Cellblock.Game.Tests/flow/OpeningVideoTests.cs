@@ -116,12 +116,19 @@ public class OpeningVideoTests
         using var host = BootstrapRoom.Host();
         Cell c = null!;
         host.Start("Jailcell", s => c = Build(s));
+        // The rain heard over the title.
+        var rain = host.Runtime.CreateObject("Rain").Add<AudioSource>();
+        rain.Clip = Tone();
+        rain.Loop = true;
+        rain.Play();
         host.StepSeconds(0.5f);
         var mixer = AudioMixer.Of(host.Runtime);
+        Assert.True(Loudness(mixer) > 0.1f);
 
         host.Input.Press(GameInput.Pause);
         host.StepFrame();
         double stoppedAt = c.Screen.Time;
+        Assert.Equal(0f, Loudness(mixer));
         Assert.True(c.Pause.IsPaused);
         Assert.True(c.Pause.PauseScreen!.ActiveSelf);
         Assert.True(mixer.Paused);
@@ -138,10 +145,29 @@ public class OpeningVideoTests
         Assert.True(c.Pause.GameScreen!.ActiveSelf);
         Assert.Equal(0f, host.Runtime.Time.TimeScale); // still the video's
         Assert.True(c.Screen.IsPlaying);
+        host.StepFrame();
+        Assert.True(Loudness(mixer) > 0.1f);
 
         Assert.True(host.StepUntil(() => !c.Video.Exists, Length));
         Assert.Equal(1f, host.Runtime.Time.TimeScale);
         Assert.Equal(1, c.Ends);
+    }
+
+    private static AudioClip Tone()
+    {
+        var samples = new float[48000];
+        for (int i = 0; i < samples.Length; i++) samples[i] = 0.5f * MathF.Sin(2f * MathF.PI * 440f * i / 48000f);
+        return AudioClip.FromSamples("tone", samples, 1);
+    }
+
+    /// <summary>The root mean square of the next 1024 frames of the mix.</summary>
+    private static float Loudness(AudioMixer mixer)
+    {
+        var block = new float[2048];
+        mixer.Render(block);
+        double sum = 0;
+        foreach (float v in block) sum += v * v;
+        return (float)Math.Sqrt(sum / block.Length);
     }
 
     [Theory]

@@ -11,7 +11,8 @@ namespace Cellblock.Game.Content.Scenes;
 
 /// <summary>
 /// "NightTest": the road of "Start" up to the block's door, to watch night fall. The player
-/// starts 230 m from the door facing it; walking on (W) dims the moon, raises the light with the
+/// starts 215 m from the door facing it and goes at running pace, so the whole change takes
+/// about half a minute; walking on (W) dims the moon, raises the light with the
 /// player and darkens the fog and sky together, and walking back brightens nothing. The rain
 /// follows the player and stops at the wall line (z = 103). The scene fades in from black.
 /// </summary>
@@ -20,7 +21,7 @@ public static class NightTestScene
     public const string Name = "NightTest";
 
     public const float DoorZ = 150f;
-    public const float StartZ = DoorZ - 230f;
+    public const float StartZ = DoorZ - 215f;
     private const float RoadHalfWidth = 4f;
     private const float PostSpacing = 20f;
     private const float RainHeight = 9f;
@@ -40,8 +41,8 @@ public static class NightTestScene
         var verge = Materials.Plain(new Color(0.16f, 0.18f, 0.12f, 1f), 0.05f, "Verge");
         Geometry.Box(scene, "VergeWest", new Vector3(-RoadHalfWidth - 15f, -0.45f, middle), new Vector3(30f, 1f, length), verge);
         Geometry.Box(scene, "VergeEast", new Vector3(RoadHalfWidth + 15f, -0.45f, middle), new Vector3(30f, 1f, length), verge);
-        Geometry.Box(scene, "FenceWest", new Vector3(-RoadHalfWidth - 0.2f, 0.6f, middle), new Vector3(0.1f, 1.2f, length), Materials.Metal(8), collider: true);
-        Geometry.Box(scene, "FenceEast", new Vector3(RoadHalfWidth + 0.2f, 0.6f, middle), new Vector3(0.1f, 1.2f, length), Materials.Metal(8), collider: true);
+        Geometry.Box(scene, "FenceWest", new Vector3(-RoadHalfWidth - 0.2f, 0.35f, middle), new Vector3(0.1f, 0.7f, length), Materials.Metal(8), collider: true);
+        Geometry.Box(scene, "FenceEast", new Vector3(RoadHalfWidth + 0.2f, 0.35f, middle), new Vector3(0.1f, 0.7f, length), Materials.Metal(8), collider: true);
         var post = Materials.Metal(9);
         for (float z = StartZ + 10f; z < DoorZ - 5f; z += PostSpacing)
         {
@@ -60,6 +61,8 @@ public static class NightTestScene
         var lantern = Lights.Point(scene, "PlayerLight", new Vector3(0f, 1.8f, 0.3f), new Color(1f, 0.85f, 0.6f), intensity: 0.35f,
             range: 12f, parent: player.Transform);
         lantern.Owner.Transform.LocalPosition = new Vector3(0f, 1.8f, 0.3f);
+
+        player.Get<FirstPersonController>()!.Run(true);
 
         var night = player.Add<StartNightChange>();
         night.Light = moon.Owner;
