@@ -21,12 +21,14 @@ public sealed class UiLayer : IWindowLayer, IDisposable
     private const float TouchButtonLabelFraction = 0.28f;
     private const float SelectionMargin = 4f;
     private const float SelectionThickness = 3f;
+    private const float DisabledLabelAlpha = 0.35f;
 
     private SdfFont? _font;
     private SdfShader? _shader;
     private TextDrawer? _text;
     private UiTextures? _textures;
     private int _height;
+    private UiControl? _hovered;
 
     /// <summary>Where the labels' font came from, for the log.</summary>
     public string FontSource => _font?.Source ?? "not loaded";
@@ -65,6 +67,7 @@ public sealed class UiLayer : IWindowLayer, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
+        _hovered = ui.Hovered;
         foreach (var item in ui.DrawList)
         {
             DrawElement(item);
@@ -81,12 +84,13 @@ public sealed class UiLayer : IWindowLayer, IDisposable
         {
             case UiImage image: DrawImage(image, r); break;
             case UiText text:
-                _text!.Draw(text.Text, r, text.FontSize * item.Scale, text.Alignment, text.WordWrap, ToRaylib(text.Color), text.FaceDilate);
+                _text!.Draw(text.Text, r, text.FontSize * item.Scale, text.Alignment, text.WordWrap, ToRaylib(text.Color, LabelDim(text)), text.FaceDilate);
                 break;
             case UiButton button:
-                Raylib.DrawRectangleRounded(r, ButtonRoundness, CornerSegments, ToRaylib(button.IsPressed ? button.PressedColor : button.NormalColor, button.Interactable ? 1f : 0.5f));
+                var face = button.IsPressed ? button.PressedColor : button == _hovered ? button.HoverColor : button.NormalColor;
+                Raylib.DrawRectangleRounded(r, ButtonRoundness, CornerSegments, ToRaylib(face, button.Interactable ? 1f : 0.5f));
                 break;
-            case UiSlider slider: DrawSlider(slider, r); break;
+            case UiSlider slider: DrawSlider(slider, item.Rect, r); break;
             case UiToggle toggle: DrawToggle(toggle, r); break;
             case TouchStick stick: DrawStick(stick, r); break;
             case TouchButton touchButton: DrawTouchButton(touchButton, r); break;
@@ -113,28 +117,39 @@ public sealed class UiLayer : IWindowLayer, IDisposable
         Raylib.DrawTexturePro(gpu, source, r, Vector2.Zero, 0f, tint);
     }
 
-    private static void DrawSlider(UiSlider slider, Rectangle r)
+    /// <summary>A label on a disabled control is drawn faint, so "Continue" with nothing to continue reads as unavailable.</summary>
+    private static float LabelDim(UiText text) =>
+        text.Transform.Parent?.Owner.Get<UiControl>() is { Interactable: false } ? DisabledLabelAlpha : 1f;
+
+    /// <summary>The handle travels where a finger moves it (<see cref="UiSlider.Travel"/>), so it never leaves the area that catches fingers.</summary>
+    private void DrawSlider(UiSlider slider, Rect layout, Rectangle r)
     {
         float t = Math.Clamp(slider.NormalizedValue, 0f, 1f);
         float dim = slider.Interactable ? 1f : 0.5f;
+        var (start, length) = slider.Travel(layout);
+        float radius = slider.HandleRadius(layout);
+        var handle = ToRaylib(slider == _hovered || slider.IsPressed ? Brighter(slider.HandleColor) : slider.HandleColor, dim);
         if (slider.Direction == UiSliderDirection.LeftToRight)
         {
             float trackH = r.Height * SliderTrackFraction;
             var track = new Rectangle(r.X, r.Y + (r.Height - trackH) * 0.5f, r.Width, trackH);
+            float x = start + length * t;
             Raylib.DrawRectangleRounded(track, 1f, CornerSegments, ToRaylib(slider.TrackColor, dim));
-            Raylib.DrawRectangleRounded(track with { Width = r.Width * t }, 1f, CornerSegments, ToRaylib(slider.FillColor, dim));
-            Raylib.DrawCircleV(new Vector2(r.X + r.Width * t, r.Y + r.Height * 0.5f), r.Height * 0.5f, ToRaylib(slider.HandleColor, dim));
+            Raylib.DrawRectangleRounded(track with { Width = x - r.X }, 1f, CornerSegments, ToRaylib(slider.FillColor, dim));
+            Raylib.DrawCircleV(new Vector2(x, r.Y + r.Height * 0.5f), radius, handle);
         }
         else
         {
             float trackW = r.Width * SliderTrackFraction;
             var track = new Rectangle(r.X + (r.Width - trackW) * 0.5f, r.Y, trackW, r.Height);
-            float filled = r.Height * t;
+            float y = _height - (start + length * t);
             Raylib.DrawRectangleRounded(track, 1f, CornerSegments, ToRaylib(slider.TrackColor, dim));
-            Raylib.DrawRectangleRounded(track with { Y = r.Y + r.Height - filled, Height = filled }, 1f, CornerSegments, ToRaylib(slider.FillColor, dim));
-            Raylib.DrawCircleV(new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height - filled), r.Width * 0.5f, ToRaylib(slider.HandleColor, dim));
+            Raylib.DrawRectangleRounded(track with { Y = y, Height = r.Y + r.Height - y }, 1f, CornerSegments, ToRaylib(slider.FillColor, dim));
+            Raylib.DrawCircleV(new Vector2(r.X + r.Width * 0.5f, y), radius, handle);
         }
     }
+
+    private static PlatformColor Brighter(PlatformColor c) => new(MathF.Min(1f, c.R * 1.15f + 0.1f), MathF.Min(1f, c.G * 1.15f + 0.1f), MathF.Min(1f, c.B * 1.15f + 0.1f), c.A);
 
     private static void DrawToggle(UiToggle toggle, Rectangle r)
     {

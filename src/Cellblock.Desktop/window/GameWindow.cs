@@ -130,7 +130,7 @@ public sealed class GameWindow
 
             long limit = _options.Frames ?? long.MaxValue;
             int exitCode = 0;
-            while (!Raylib.WindowShouldClose() && !_session.ShouldStop)
+            while (KeepRunning() && !_session.ShouldStop)
             {
                 HandleWindowKeys();
                 UpdateSize(world);
@@ -181,6 +181,13 @@ public sealed class GameWindow
         if (_shots?.Due(Runtime.Time.UnscaledTimeSinceStart) is not double time) return true;
         return SaveScreenshot(_shots.PathOf(time, Runtime.Scenes.ActiveName));
     }
+
+    /// <summary>
+    /// The window's close button and the game's "Quit" end the loop alike; the stored settings are
+    /// written as they change, so nothing is lost, and the exit code is 0.
+    /// </summary>
+    private bool KeepRunning() =>
+        !Raylib.WindowShouldClose() && !Cellblock.Platform.Hosting.AppLifetime.Of(Runtime).QuitRequested;
 
     private void UpdateSize(RenderWorld world)
     {

@@ -6,14 +6,20 @@ namespace Cellblock.Game.Flow;
 
 /// <summary>
 /// The graphics control: up and down buttons step through six presets, each a platform quality
-/// level with a render size below the base screen size. The main menu's control (the object
-/// named "ScrollbarMainMenu") captures that base size each time it is shown.
+/// level with a render size below the screen size. The main menu's control (the object named
+/// "ScrollbarMainMenu") stores the screen size each time it is shown.
+///
+/// Two choices of our own for the desktop: the render size is worked out from the window's
+/// current size rather than from the stored one, so the picture stays sharp after F11, a resize
+/// or a monitor change (<see cref="QualityResolution"/> follows those); and the chosen preset is
+/// remembered under "opt.quality" and brought back when a control is first shown.
 /// </summary>
 public sealed class QualitySlider : Component
 {
     public const string MainMenuObjectName = "ScrollbarMainMenu";
     public const string ScreenWidthKey = "ScreenWidth";
     public const string ScreenHeightKey = "ScreenHeight";
+    public const string StoredLevelKey = "opt.quality";
 
     public SceneObject? CurrentQualityText;
     public int currentQuality = QualityPreset.Highest;
@@ -22,6 +28,7 @@ public sealed class QualitySlider : Component
     protected override void OnEnable()
     {
         var world = RenderWorld.Of(Runtime);
+        if (Runtime.Settings.HasKey(StoredLevelKey)) world.Quality.SetLevel(Runtime.Settings.GetInt(StoredLevelKey));
         if (Owner.Name == MainMenuObjectName)
         {
             Runtime.Settings.SetInt(ScreenHeightKey, world.Display.Height);
@@ -55,6 +62,7 @@ public sealed class QualitySlider : Component
         var preset = QualityPreset.Of(currentQuality);
         ShowLabel(preset);
         world.Quality.SetLevel(preset.Level);
+        Runtime.Settings.SetInt(StoredLevelKey, preset.Level);
         ApplyResolution(world, preset);
     }
 
@@ -64,13 +72,5 @@ public sealed class QualitySlider : Component
         if (label != null) label.Text = preset.Label;
     }
 
-    /// <summary>Renders at the preset's share of the stored base size; nothing happens while no base is stored.</summary>
-    private void ApplyResolution(RenderWorld world, QualityPreset preset)
-    {
-        int w = Runtime.Settings.GetInt(ScreenWidthKey);
-        int h = Runtime.Settings.GetInt(ScreenHeightKey);
-        if (w <= 0 || h <= 0) return;
-        var (rw, rh) = preset.RenderSize(w, h);
-        world.Display.SetResolution(rw, rh, true);
-    }
+    private static void ApplyResolution(RenderWorld world, QualityPreset preset) => QualityResolution.Apply(world, preset);
 }

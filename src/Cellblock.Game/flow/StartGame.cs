@@ -1,4 +1,5 @@
 using Cellblock.Platform.Core;
+using Cellblock.Platform.Hosting;
 using Cellblock.Platform.Rendering;
 using Cellblock.Platform.Ui;
 
@@ -8,6 +9,12 @@ namespace Cellblock.Game.Flow;
 /// The main menu's controller: new game (reveals the difficulties; a difficulty stores itself
 /// and level 0), continue (allowed once a game has progressed), then a 2 s fade to black and
 /// the hand-over to "Start" or to the tracker's <see cref="LevelTracker.LoadLevel"/>.
+///
+/// Beyond that: "Back" hides the difficulties again; a warning shows with them when a saved game
+/// would be replaced; "Continue" is shown disabled when there is nothing it could resume; "Quit"
+/// closes the game. New game or continue, never a mix: once either is under way (a difficulty
+/// chosen, or continue pressed) every other choice is refused, so a difficulty pressed during a
+/// continue's fade neither stores anything nor starts a second load.
 /// </summary>
 public sealed class StartGame : Component
 {
@@ -28,13 +35,46 @@ public sealed class StartGame : Component
 
     protected override void Awake() => Runtime.Settings.WriteThrough(ProgressKeys.All);
 
+    /// <summary>The line that warns a new game replaces the saved one; shown with the difficulties while a game is saved.</summary>
+    public SceneObject? warning;
+
+    protected override void Start()
+    {
+        var button = loadButton?.Get<UiButton>();
+        if (button != null) button.Interactable = CanContinue(Runtime);
+    }
+
+    /// <summary>
+    /// Whether continue would resume anything: a stored level above 0, and a scene to resume in
+    /// (level 1 resumes in "Start", any other level in the stored room's scene).
+    /// </summary>
+    public static bool CanContinue(Runtime runtime)
+    {
+        int level = runtime.Settings.GetInt(LevelTracker.LevelKey);
+        return level > 0 && (level == 1 || SceneTable.SceneOfRoom(runtime.Settings.GetInt(LevelTracker.RoomKey)) != null);
+    }
+
     public void StartPress()
     {
         if (load) return;
         DilateOf(startButton)?.Dilate();
         DilateOf(loadButton)?.Dilate();
         Difficulties?.SetActive(true);
+        warning?.SetActive(Runtime.Settings.GetInt(LevelTracker.LevelKey) > 0);
+        MoveSelection(Difficulties != null && Difficulties.Transform.ChildCount > 0 ? Difficulties.Transform.GetChild(0).Owner : null);
     }
+
+    /// <summary>Back from the difficulties to the first choices, while neither way has begun.</summary>
+    public void BackPress()
+    {
+        if (start || load) return;
+        Difficulties?.SetActive(false);
+        DilateOf(startButton)?.Reset();
+        DilateOf(loadButton)?.Reset();
+        MoveSelection(startButton);
+    }
+
+    public void QuitPress() => AppLifetime.Of(Runtime).Quit();
 
     public void LoadPress()
     {
@@ -51,6 +91,7 @@ public sealed class StartGame : Component
 
     private void ChooseDifficulty(int difficulty)
     {
+        if (load) return; // continue is under way: a new game now would reset the saved level it is resuming
         Runtime.Settings.SetInt(DifficultyKey, difficulty);
         RequireTracker().SetLevel(0);
         start = true;
@@ -93,4 +134,11 @@ public sealed class StartGame : Component
         LevelTracker.Find(Runtime) ?? throw new InvalidOperationException("The main menu has no active \"LevelTracker\".");
 
     private static DilateModify? DilateOf(SceneObject? button) => button?.Get<DilateModify>();
+
+    /// <summary>A keyboard or gamepad player's selection follows the menu to its next choices.</summary>
+    private void MoveSelection(SceneObject? to)
+    {
+        var ui = UiSystem.Of(Runtime);
+        if (ui.Selected != null && to?.Get<UiControl>() is { } control) ui.Select(control);
+    }
 }

@@ -27,6 +27,13 @@ public class FirstPersonController : Component
     public const float CrouchedHeight = 0f;
     public const float PushImpulseFactor = 0.1f;
     public const float LandingStepDelay = 0.5f;
+
+    /// <summary>
+    /// Seconds in the air before a touch-down counts as a landing worth a thud and a dip: about a
+    /// 20 cm drop. A scene begins with the body not yet on the ground, and a stair edge lifts it for
+    /// a moment; neither is a fall.
+    /// </summary>
+    public const float MinAirTimeForLanding = 0.15f;
     public const float BreathRiseRate = 1f / 20f;
     public const float BreathDecayRate = 1f / 100f;
     public const float BreathCap = 0.4f;
@@ -54,6 +61,7 @@ public class FirstPersonController : Component
     public Vector3 m_MoveDir;
     public CollisionFlags m_CollisionFlags;
     public bool m_PreviouslyGrounded;
+    private float _airTime;
     public Vector3 m_OriginalCameraPosition;
     public float m_StepCycle;
     public float m_NextStep;
@@ -131,13 +139,18 @@ public class FirstPersonController : Component
 
         if (_body == null) return;
         bool grounded = _body.IsGrounded;
+        if (!grounded) _airTime += dt;
         if (!m_PreviouslyGrounded && grounded)
         {
-            m_JumpBob.Start();
-            PlayLandingSound();
+            if (_airTime >= MinAirTimeForLanding)
+            {
+                m_JumpBob.Start();
+                PlayLandingSound();
+            }
             m_MoveDir.Y = 0f;
             m_Jumping = false;
         }
+        if (grounded) _airTime = 0f;
         if (!grounded && !m_Jumping && m_PreviouslyGrounded) m_MoveDir.Y = 0f;
         m_PreviouslyGrounded = grounded;
     }

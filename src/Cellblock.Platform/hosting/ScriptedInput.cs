@@ -23,7 +23,9 @@ public sealed class ScriptedInput : IInputSource
 
     /// <summary>
     /// The device the scripted input stands for, written as the last device used in every frame
-    /// while set. Null leaves the last device as it is (a touch screen until something says otherwise).
+    /// while set. Null leaves the last device as it is (a touch screen until something says
+    /// otherwise), except that a scripted finger (<see cref="Drag"/>, <see cref="Tap"/>) counts as
+    /// a touch screen in the frame it lands, as a real one would.
     /// </summary>
     public InputDevice? Device { get; set; }
 
@@ -55,7 +57,11 @@ public sealed class ScriptedInput : IInputSource
     public void Drag(int fingerId, Vector2 from, Vector2 to, int moveFrames)
     {
         long f0 = NextFrame;
-        At(f0, s => s.AddTouch(fingerId, TouchPhase.Began, from, Vector2.Zero));
+        At(f0, s =>
+        {
+            s.AddTouch(fingerId, TouchPhase.Began, from, Vector2.Zero);
+            if (Device == null && fingerId != FingerIds.Look && fingerId != FingerIds.Mouse) s.LastDevice = InputDevice.Touch;
+        });
         Vector2 step = moveFrames > 0 ? (to - from) / moveFrames : Vector2.Zero;
         for (int i = 1; i <= moveFrames; i++)
         {

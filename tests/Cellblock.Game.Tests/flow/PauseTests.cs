@@ -137,6 +137,34 @@ public class PauseTests
         host.StepFrame();
         Assert.Equal(0f, host.Runtime.Time.TimeScale); // one press, one toggle
     }
+
+    [Fact]
+    public void LosingFocusPausesAndRegainingItDoesNotResume()
+    {
+        using var host = FlowHost.WithGameScenes();
+        Screen p = null!;
+        host.Start("Game", s => p = Build(s));
+        host.StepFrame();
+
+        host.Input.WindowFocused = false;
+        host.StepFrame();
+        Assert.Equal(0f, host.Runtime.Time.TimeScale);
+        Assert.True(p.Panel.ActiveSelf);
+        host.StepFrames(5);
+        host.Input.WindowFocused = true;
+        host.StepFrames(5);
+        Assert.Equal(0f, host.Runtime.Time.TimeScale);
+        Assert.True(p.Panel.ActiveSelf);
+
+        host.Input.Press(GameInput.Pause);
+        host.StepFrame();
+        host.Runtime.Time.TimeScale = 0f;                 // a video holding time still: losing focus must not resume it
+        p.Panel.SetActive(false);
+        host.Input.WindowFocused = false;
+        host.StepFrames(2);
+        Assert.Equal(0f, host.Runtime.Time.TimeScale);
+        Assert.False(p.Panel.ActiveSelf);
+    }
 }
 
 public class PauseSettingsTests

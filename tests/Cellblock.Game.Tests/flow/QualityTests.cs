@@ -18,9 +18,10 @@ public class QualityTests
     public void PresetRenderSizesAreCutTowardZeroInSinglePrecision(int preset, int width, int height) =>
         Assert.Equal((width, height), QualityPreset.Of(preset).RenderSize(1920, 1080));
 
-    private static (HeadlessHost Host, QualitySlider Control, UiText Label) Control(string name, int platformLevel, Action<HeadlessHost>? before = null)
+    private static (HeadlessHost Host, QualitySlider Control, UiText Label) Control(string name, int platformLevel, Action<HeadlessHost>? before = null,
+        string? settingsFolder = null)
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(new HeadlessOptions { SettingsFolder = settingsFolder });
         RenderWorld.Of(host.Runtime).Display.SetWindowSize(1920, 1080);
         before?.Invoke(host);
         QualitySlider control = null!;
@@ -100,25 +101,58 @@ public class QualityTests
         Assert.Equal((1920, 1080), (world.Display.RenderWidth, world.Display.RenderHeight));
     }
 
-    [Fact]
-    public void AControlElsewhereScalesFromTheStoredBaseAndLeavesTheResolutionAloneWithoutOne()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void TheRenderSizeFollowsTheWindowAtEveryLevel(int level)
     {
-        var (host, control, label) = Control("PauseQuality", 4);
+        // The menu stored 1920 × 1080 when it opened; then the window changed (F11 off, a resize, a smaller monitor).
+        var (host, control, _) = Control("ScrollbarMainMenu", level, h => RenderWorld.Of(h.Runtime).Display.SetWindowSize(1920, 1080));
         using var _ = host;
+        host.Runtime.Find("ScrollbarMainMenu")!.Add<QualityResolution>();
         var display = RenderWorld.Of(host.Runtime).Display;
-        Assert.False(host.Runtime.Settings.HasKey("ScreenWidth"));
-        Assert.False(display.HasRenderResolution);
-        Assert.Equal("High", label.Text);
+        Assert.Equal(QualityPreset.Of(level).RenderSize(1920, 1080), (display.RenderWidth, display.RenderHeight));
 
-        var (host2, _, _) = Control("PauseQuality", 1, h =>
+        foreach (var (w, h) in new[] { (1280, 720), (2560, 1440), (1001, 603) })
         {
-            h.Runtime.Settings.SetInt("ScreenWidth", 1920);
-            h.Runtime.Settings.SetInt("ScreenHeight", 1080);
-            RenderWorld.Of(h.Runtime).Display.SetWindowSize(800, 600); // the window is now smaller than the stored base
-        });
-        using var __ = host2;
-        var display2 = RenderWorld.Of(host2.Runtime).Display;
-        Assert.Equal((1280, 720), (display2.RenderWidth, display2.RenderHeight));
+            display.SetWindowSize(w, h);
+            host.StepFrame();
+            Assert.Equal(QualityPreset.Of(level).RenderSize(w, h), (display.RenderWidth, display.RenderHeight));
+        }
+        Assert.Equal(1920, host.Runtime.Settings.GetInt("ScreenWidth"));   // what the menu stores is as before
+
+        control.QualityDown();                                              // a step works from the current size too
+        host.StepFrame();
+        Assert.Equal(QualityPreset.Of(Math.Max(0, level - 1)).RenderSize(1001, 603), (display.RenderWidth, display.RenderHeight));
+    }
+
+    [Fact]
+    public void TheChosenLevelIsBroughtBackAtTheNextStart()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "cellblock-quality-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            var (host, control, _) = Control("ScrollbarMainMenu", 5, h => { }, folder);
+            using (host)
+            {
+                control.QualityDown();
+                control.QualityDown();
+                host.StepFrame();
+                Assert.Equal(3, RenderWorld.Of(host.Runtime).Quality.Level);
+            }
+            var (next, control2, label) = Control("ScrollbarMainMenu", QualitySettings.DefaultLevel, h => { }, folder);
+            using var _ = next;
+            Assert.Equal(3, RenderWorld.Of(next.Runtime).Quality.Level);
+            Assert.Equal(3, control2.currentQuality);
+            Assert.Equal("Medium/High", label.Text);
+            Assert.Equal(0, next.Runtime.Settings.GetInt("level"));          // nothing of the progress is touched
+        }
+        finally { Directory.Delete(folder, true); }
     }
 
     [Fact]

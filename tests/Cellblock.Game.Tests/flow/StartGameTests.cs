@@ -99,6 +99,9 @@ public class StartGameTests
     [InlineData("continue new", "Fall", false, 2)]            // new game is refused after continue
     [InlineData("new medium continue", "Start", true, 0)]     // continue is refused after a difficulty
     [InlineData("new continue", "Fall", true, 2)]             // new game then continue, no difficulty: continue
+    [InlineData("new continue medium", "Fall", true, 2)]      // a difficulty after continue starts nothing: the save is resumed untouched
+    [InlineData("new back continue medium", "Fall", false, 2)]
+    [InlineData("new medium back continue", "Start", true, 0)] // back is refused once a difficulty is chosen
     public void PressesAfterOneAnotherFollowTheFirstChoice(string presses, string scene, bool difficultiesShown, int level)
     {
         using var host = FlowHost.WithGameScenes();
@@ -112,6 +115,7 @@ public class StartGameTests
             {
                 case "new": f.Menu.StartPress(); break;
                 case "continue": f.Menu.LoadPress(); break;
+                case "back": f.Menu.BackPress(); break;
                 default: f.Menu.MediumPress(); break;
             }
         }
@@ -119,6 +123,25 @@ public class StartGameTests
         Assert.True(host.StepUntil(() => host.ActiveScene != "Menu", 4f));
         Assert.Equal(scene, host.ActiveScene);
         Assert.Equal(level, host.Runtime.Settings.GetInt("level"));
+        Assert.Equal(scene == "Start" ? 2 : 0, host.Runtime.Settings.GetInt("Difficulty"));
+        Assert.Equal(host.ActiveScene, host.SceneLoads[^1]);
+        Assert.Single(host.SceneLoads, s => s != "Menu");   // one way out of the menu, never two
+    }
+
+    [Fact]
+    public void BackHidesTheDifficultiesAndBringsTheFirstChoicesBack()
+    {
+        using var host = FlowHost.WithGameScenes();
+        var f = MenuFixture.Start(host);
+        f.Menu.StartPress();
+        host.StepSeconds(1f);
+        f.Menu.BackPress();
+        Assert.False(f.Menu.Difficulties!.ActiveSelf);
+        Assert.False(f.StartLabel.dialate);
+        Assert.False(f.LoadLabel.dialate);
+        Assert.Equal(f.StartLabel.startD, f.StartLabel.d);
+        host.StepSeconds(3f);
+        Assert.Equal("Menu", host.ActiveScene);
     }
 
     [Fact]

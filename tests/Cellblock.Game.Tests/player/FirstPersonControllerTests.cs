@@ -169,6 +169,18 @@ public class FirstPersonControllerTests
         for (int i = 1; i < played.Count; i++) Assert.NotEqual(played[i - 1], played[i]);
     }
 
+    [Theory]
+    [InlineData(0f, false)]      // standing on the floor as the scene begins
+    [InlineData(0.05f, false)]   // set down a hair above it
+    [InlineData(1f, true)]       // a real drop
+    public void OnlyARealFallEndsInALandingThud(float startHeight, bool thud)
+    {
+        using var rig = new MovementRig(start: new Vector3(0f, startHeight, 0f));
+        rig.Host.StepSeconds(0.5f);   // with the rig's settling, the scene's first second
+        Assert.True(rig.Body.IsGrounded);
+        Assert.Equal(thud, rig.Steps.Clip == rig.Land);
+    }
+
     [Fact]
     public void AnUntaggedFloorIsSilent()
     {
@@ -176,7 +188,7 @@ public class FirstPersonControllerTests
         rig.Host.Input.HoldAxis(InputState.Vertical, 1f);
         rig.Host.StepSeconds(5f);
         Assert.True(rig.Move.m_StepCycle > 10f);
-        Assert.Same(rig.Land, rig.Steps.Clip); // the landing at the start, and no footstep since
+        Assert.Null(rig.Steps.Clip); // no footstep, and no landing at the start: the player never fell
         Assert.Equal(0, rig.Steps.VoiceCount);
     }
 

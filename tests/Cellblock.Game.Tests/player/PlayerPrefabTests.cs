@@ -183,4 +183,39 @@ public class PlayerPrefabTests
         host.StepFrames(3);
         Assert.True(controller.flashlight!.ActiveSelf);
     }
+
+    [Fact]
+    public void TheTouchControlsShowOnlyAfterTouchInputAndTheFirstFingerFindsThem()
+    {
+        using var host = new HeadlessHost();
+        PlayerTestScene.Register(host.Runtime.Scenes);
+        host.Start(PlayerTestScene.Name);
+        var ui = UiSystem.Of(host.Runtime);
+        var player = host.Runtime.Find("Player")!;
+        string[] touchControls = { "MoveStick", "JumpButton", "CrouchButton", "StandImage" };
+        bool Shown(string name)
+        {
+            foreach (var item in ui.DrawList)
+                if (item.Element.Owner.Name == name) return true;
+            return false;
+        }
+
+        foreach (var (device, shown) in new[] { (InputDevice.KeyboardMouse, false), (InputDevice.Touch, true), (InputDevice.Gamepad, false) })
+        {
+            host.Input.Device = device;
+            host.StepFrame();
+            Assert.All(touchControls, n => Assert.True(Shown(n) == shown, $"{n} after {device}"));
+            Assert.True(Shown("DamageOverlay"), "the damage overlay is for every device");
+        }
+
+        // Hidden after the gamepad; a finger landing where the stick sits brings it back and walks at once.
+        host.Input.Device = null;
+        var stick = host.Runtime.Find("MoveStick")!.Get<UiElement>()!.ScreenRect.Center;
+        var start = player.Transform.Position;
+        host.Input.Drag(1, stick, stick + new Vector2(0f, 150f), moveFrames: 40);
+        host.StepFrames(42);
+        Assert.Equal(InputDevice.Touch, host.Runtime.Input.LastDevice);
+        Assert.True(Shown("MoveStick"));
+        Assert.True(player.Transform.Position.Z - start.Z > 1f, "the finger walked the player");
+    }
 }

@@ -53,6 +53,17 @@ public static class MenuUi
         return button;
     }
 
+    /// <summary>A label that shows a slider's value (a .NET number format; "0%" shows the share of the range).</summary>
+    public static UiText SliderValue(Scene scene, string name, SceneObject parent, UiSlider slider, Vector2 anchor, Vector2 position, string format)
+    {
+        var label = Label(scene, name, parent, "", anchor, position, new Vector2(150f, 70f), 44f);
+        label.Alignment = TextAlignment.MiddleLeft;
+        var value = label.Owner.Add<SliderValueText>();
+        value.slider = slider;
+        value.Format = format;
+        return label;
+    }
+
     public static UiSlider Slider(Scene scene, string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size, float min, float max, float value)
     {
         var slider = scene.Create(name, parent.Transform).Add<UiSlider>();

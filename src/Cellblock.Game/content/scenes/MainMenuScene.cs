@@ -10,15 +10,21 @@ namespace Cellblock.Game.Content.Scenes;
 
 /// <summary>
 /// The main menu: a dim prison yard at night seen by a slowly drifting camera, a walker
-/// strolling between lamp posts, and the menu over it: new game (with its three difficulties),
-/// continue, the graphics control "ScrollbarMainMenu", the black fade panel, the run's progress
-/// tracker and the pause screen, switched off until the game begins.
+/// strolling between lamp posts, and the menu over it: new game (with its three difficulties,
+/// "Back" and the warning that a saved game would be replaced), continue (disabled with nothing
+/// to continue), quit, the graphics control "ScrollbarMainMenu", the black fade panel, the run's
+/// progress tracker and the pause screen, switched off until the game begins.
 /// Choices: labels rest at normal weight (dilate 0); the yard's floor is concrete with a metal
 /// walkway across it, so the walker's steps change as it crosses.
 /// </summary>
 public static class MainMenuScene
 {
     public const float LabelRestingDilate = 0f;
+
+    /// <summary>A faint plate behind a clear menu button under the pointer.</summary>
+    public static readonly Color HoverColor = new(1f, 1f, 1f, 0.09f);
+
+    public static readonly Color WarningColor = new(0.95f, 0.72f, 0.55f, 1f);
 
     public static void Build(Scene scene)
     {
@@ -48,6 +54,7 @@ public static class MainMenuScene
     private static void BuildMenu(Scene scene, SceneObject pause)
     {
         var canvas = MenuUi.Canvas(scene, "MenuCanvas", 0);
+        canvas.Add<QualityResolution>();
         var left = new Vector2(0f, 0.5f);
         MenuUi.Label(scene, "Title", canvas, "CELLBLOCK", left, new Vector2(500f, 330f), new Vector2(820f, 170f), 132f)
             .Alignment = TextAlignment.MiddleLeft;
@@ -59,6 +66,8 @@ public static class MainMenuScene
         controller.startButton.Get<UiButton>()!.Bind(controller, nameof(StartGame.StartPress));
         controller.loadButton = MenuButton(scene, "ContinueButton", canvas, "Continue", new Vector2(300f, -10f), 68f);
         controller.loadButton.Get<UiButton>()!.Bind(controller, nameof(StartGame.LoadPress));
+        MenuButton(scene, "QuitButton", canvas, "Quit", new Vector2(300f, -130f), 68f).Get<UiButton>()!
+            .Bind(controller, nameof(StartGame.QuitPress));
 
         var difficulties = MenuUi.Group(scene, "Difficulties", canvas);
         string[] names = { "Easy", "Medium", "Hard" };
@@ -68,8 +77,19 @@ public static class MainMenuScene
             var button = MenuUi.Button(scene, names[i] + "Button", difficulties, names[i], left,
                 new Vector2(760f, 110f - 110f * i), new Vector2(300f, 90f), 58f, out var label);
             button.Bind(controller, presses[i]);
+            button.HoverColor = HoverColor;
             Dilating(label, label.Owner);
         }
+        var back = MenuUi.Button(scene, "BackButton", difficulties, "Back", left, new Vector2(760f, -240f), new Vector2(300f, 80f), 50f, out _);
+        back.Bind(controller, nameof(StartGame.BackPress));
+        back.NormalColor = Color.Clear;
+        back.HoverColor = HoverColor;
+        back.IsCancel = true;
+        var warning = MenuUi.Label(scene, "NewGameWarning", difficulties, "A new game replaces your saved game.", left,
+            new Vector2(1030f, -350f), new Vector2(1100f, 60f), 40f);
+        warning.Alignment = TextAlignment.MiddleLeft;
+        warning.Color = WarningColor;
+        controller.warning = warning.Owner;
         difficulties.SetActive(false);
         controller.Difficulties = difficulties;
 
@@ -85,6 +105,7 @@ public static class MainMenuScene
     {
         var button = MenuUi.Button(scene, name, canvas, text, new Vector2(0f, 0.5f), position, new Vector2(420f, 100f), fontSize, out var label);
         button.NormalColor = Color.Clear;
+        button.HoverColor = HoverColor;
         label.Alignment = TextAlignment.MiddleLeft;
         Dilating(label, button.Owner);
         return button.Owner;
