@@ -9,7 +9,7 @@ namespace Cellblock.Game.Tests.Prisoner;
 
 public class NavMeshMovementTests
 {
-    private static HuntRig<NavMeshMovement> Rig(Vector3 playerAt, float playerYaw = 180f, int difficulty = 2,
+    internal static HuntRig<NavMeshMovement> Rig(Vector3 playerAt, float playerYaw = 180f, int difficulty = 2,
         Action<Scene, HuntRig<NavMeshMovement>>? extras = null, bool patrolHere = true, Vector3? prisonerAt = null)
     {
         return new HuntRig<NavMeshMovement>(playerAt, playerYaw, difficulty, (scene, r) =>
@@ -36,7 +36,7 @@ public class NavMeshMovementTests
         }, prisonerAt);
     }
 
-    private static void Wall(Scene scene, Vector3 centre, Vector3 size, bool trigger = false)
+    internal static void Wall(Scene scene, Vector3 centre, Vector3 size, bool trigger = false)
     {
         var wall = scene.Create(trigger ? "Volume" : "Wall");
         wall.IsStatic = true;
