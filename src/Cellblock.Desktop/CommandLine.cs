@@ -1,97 +1,203 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Parsing;
 using System.Globalization;
 
 namespace Cellblock.Desktop;
 
-/// <summary>Parses the command line; unknown or malformed options are errors.</summary>
+/// <summary>
+/// The command line, on System.CommandLine: the options, their checks and the generated help.
+/// A bad option or value is one line and exit code 2; files and folders are checked by
+/// <see cref="OutputFiles"/> once the line has parsed.
+/// </summary>
 public static class CommandLine
 {
-    public const string Usage = """
-        Usage: Cellblock [options]
+    /// <summary>The largest window asked for: 8K. Larger ones took gigabytes and never drew.</summary>
+    public const int MaxWidth = 7680, MaxHeight = 4320;
+    public const int MinWidth = 320, MinHeight = 200;
 
-          --headless            run without a window (fixed 1/60 s frames, no sound)
-          --scene NAME          start in scene NAME instead of the splash
-          --frames N            stop after N frames
-          --seed N              seed of the random source (default 1)
-          --settings DIR        keep settings.json and cellblock.log in DIR
-          --report FILE         at exit, write a JSON summary of the run to FILE
-          --screenshot FILE     with --frames, save the last frame as a PNG to FILE
-          --width N, --height N window size in pixels
-          --fullscreen          start full screen
-          --bench NAME          run a benchmark and print name=value lines (core, nav, physics, audio, render, player, ui)
-          --input FILE          drive the run by an input script (it ends when the script does)
-          --replay FILE         play a recording back, frame for frame
-          --record FILE         write the run's input to FILE as a script
-          --export-sounds DIR   write every generated sound to DIR as WAV files
-          --help                show this text
-        """;
+    public static readonly string[] BenchNames = { "core", "nav", "physics", "audio", "render", "player", "ui", "load" };
 
-    /// <summary>Parses <paramref name="args"/>; on failure returns null and sets <paramref name="error"/>.</summary>
-    public static Options? Parse(IReadOnlyList<string> args, out string? error)
+    private static readonly Option<bool> HeadlessOption = new("--headless") { Description = "Run without a window at a fixed 1/60 s frame." };
+    private static readonly Option<string> SceneOption = new("--scene") { Description = "Start in this scene instead of the splash.", HelpName = "NAME" };
+    private static readonly Option<int?> LevelOption = new("--level") { Description = "With --scene: start as a player who reached this story stage (0 to 10).", HelpName = "N" };
+    private static readonly Option<long?> FramesOption = new("--frames") { Description = "Stop after N frames.", HelpName = "N" };
+    private static readonly Option<int> SeedOption = new("--seed") { Description = "Seed of the random source.", HelpName = "N", DefaultValueFactory = _ => 1 };
+    private static readonly Option<string> SettingsOption = new("--settings") { Description = "Keep settings.json and cellblock.log in this folder.", HelpName = "DIR" };
+    private static readonly Option<string> ReportOption = new("--report") { Description = "At exit, write a JSON summary of the run to FILE.", HelpName = "FILE" };
+    private static readonly Option<string> InputOption = new("--input") { Description = "Drive the run by an input script; the run ends with it.", HelpName = "FILE" };
+    private static readonly Option<string> ReplayOption = new("--replay") { Description = "Play a recording back, frame for frame.", HelpName = "FILE" };
+    private static readonly Option<string> RecordOption = new("--record") { Description = "Write the run's input to FILE as a script.", HelpName = "FILE" };
+    private static readonly Option<string> ExportAudioOption = new("--export-audio") { Description = "Write everything the run played to FILE (48 kHz stereo WAV).", HelpName = "FILE" };
+    private static readonly Option<string> ScreenshotOption = new("--screenshot") { Description = "With --frames N, save frame N of the window as a PNG.", HelpName = "FILE" };
+    private static readonly Option<double[]> ScreenshotAtOption = new("--screenshot-at") { Description = "With --shots: save pictures at these seconds of the run.", HelpName = "T1,T2,...", CustomParser = ParseTimes };
+    private static readonly Option<double?> ScreenshotEveryOption = new("--screenshot-every") { Description = "With --shots: save a picture every S seconds.", HelpName = "S" };
+    private static readonly Option<string> ShotsOption = new("--shots") { Description = "The folder for --screenshot-at and --screenshot-every.", HelpName = "DIR" };
+    private static readonly Option<int?> WidthOption = new("--width") { Description = $"Window width in pixels ({MinWidth} to {MaxWidth}, and at most the screen's).", HelpName = "N" };
+    private static readonly Option<int?> HeightOption = new("--height") { Description = $"Window height in pixels ({MinHeight} to {MaxHeight}, and at most the screen's).", HelpName = "N" };
+    private static readonly Option<bool> FullscreenOption = new("--fullscreen") { Description = "Start full screen." };
+    private static readonly Option<string> BenchOption = new("--bench") { Description = "Run a benchmark and print name=value lines.", HelpName = "NAME" };
+    private static readonly Option<string> ExportSoundsOption = new("--export-sounds") { Description = "Write every generated sound to DIR as WAV files.", HelpName = "DIR" };
+
+    private static readonly RootCommand Root = Build();
+
+    private static RootCommand Build()
     {
-        var o = new Options();
-        error = null;
-        for (int i = 0; i < args.Count; i++)
+        BenchOption.Validators.Add(r =>
         {
-            string a = args[i];
-            string? Value()
-            {
-                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return null;
-                return args[++i];
-            }
-            switch (a)
-            {
-                case "--headless": o.Headless = true; break;
-                case "--help": case "-h": o.Help = true; break;
-                case "--fullscreen": o.Fullscreen = true; break;
-                case "--scene": o.Scene = Value(); if (o.Scene == null) return Fail(a, "needs a scene name", out error); break;
-                case "--settings": o.SettingsFolder = Value(); if (o.SettingsFolder == null) return Fail(a, "needs a folder", out error); break;
-                case "--report": o.ReportFile = Value(); if (o.ReportFile == null) return Fail(a, "needs a file", out error); break;
-                case "--screenshot": o.ScreenshotFile = Value(); if (o.ScreenshotFile == null) return Fail(a, "needs a file", out error); break;
-                case "--bench": o.Bench = Value(); if (o.Bench == null) return Fail(a, "needs a benchmark name", out error); break;
-                case "--input": o.InputFile = Value(); if (o.InputFile == null) return Fail(a, "needs a script file", out error); break;
-                case "--replay": o.ReplayFile = Value(); if (o.ReplayFile == null) return Fail(a, "needs a recording", out error); break;
-                case "--record": o.RecordFile = Value(); if (o.RecordFile == null) return Fail(a, "needs a file", out error); break;
-                case "--export-sounds": o.ExportSoundsFolder = Value(); if (o.ExportSoundsFolder == null) return Fail(a, "needs a folder", out error); break;
-                case "--frames":
-                    if (!TryLong(Value(), 1, long.MaxValue, out long frames)) return Fail(a, "needs a whole number of frames, 1 or more", out error);
-                    o.Frames = frames;
-                    break;
-                case "--seed":
-                    if (!TryLong(Value(), int.MinValue, int.MaxValue, out long seed)) return Fail(a, "needs a whole number", out error);
-                    o.Seed = (int)seed;
-                    break;
-                case "--width":
-                    if (!TryLong(Value(), 320, 16384, out long w)) return Fail(a, "needs a width from 320 to 16384", out error);
-                    o.Width = (int)w;
-                    break;
-                case "--height":
-                    if (!TryLong(Value(), 200, 16384, out long h)) return Fail(a, "needs a height from 200 to 16384", out error);
-                    o.Height = (int)h;
-                    break;
-                default:
-                    error = $"Unknown option '{a}'.";
-                    return null;
-            }
-        }
-        if (o.ScreenshotFile != null && o.Frames == null)
+            if (ValueOf<string>(r) is string v && !BenchNames.Contains(v, StringComparer.OrdinalIgnoreCase))
+                r.AddError($"No benchmark is called '{v}'; benchmarks: {string.Join(", ", BenchNames)}.");
+        });
+        foreach (var option in new[] { SceneOption, SettingsOption, ReportOption, InputOption, ReplayOption, RecordOption, ExportAudioOption, ScreenshotOption, ShotsOption, ExportSoundsOption })
+            NotAnOption(option);
+        Range(FramesOption, 1, long.MaxValue, "a whole number of frames, 1 or more");
+        Range(LevelOption, 0, 10, "a story stage from 0 to 10");
+        Range(WidthOption, MinWidth, MaxWidth, $"a width from {MinWidth} to {MaxWidth}");
+        Range(HeightOption, MinHeight, MaxHeight, $"a height from {MinHeight} to {MaxHeight}");
+        ScreenshotEveryOption.Validators.Add(r =>
         {
-            error = "--screenshot needs --frames N to say which frame to save.";
-            return null;
-        }
-        if (o.InputFile != null && o.ReplayFile != null)
+            if (ValueOf<double?>(r) is double s && (!(s >= 0.05) || !double.IsFinite(s))) r.AddError("--screenshot-every needs at least 0.05 seconds.");
+        });
+        var root = new RootCommand("Cellblock: a first-person horror escape. Without options the window opens on the splash.")
         {
-            error = "--input and --replay both drive the input; give one.";
-            return null;
-        }
-        return o;
+            HeadlessOption, SceneOption, LevelOption, FramesOption, SeedOption, SettingsOption, ReportOption,
+            InputOption, ReplayOption, RecordOption, ExportAudioOption,
+            ScreenshotOption, ScreenshotAtOption, ScreenshotEveryOption, ShotsOption,
+            WidthOption, HeightOption, FullscreenOption, BenchOption, ExportSoundsOption,
+        };
+        root.Validators.Add(CheckCombinations);
+        return root;
     }
 
-    private static Options? Fail(string option, string what, out string? error)
+    /// <summary>The generated help text.</summary>
+    public static string Usage
     {
-        error = $"{option} {what}.";
+        get
+        {
+            var writer = new StringWriter();
+            Root.Parse(new[] { "--help" }).Invoke(new InvocationConfiguration { Output = writer, Error = writer });
+            return writer.ToString();
+        }
+    }
+
+    /// <summary>Parses <paramref name="args"/>; on failure returns null and sets <paramref name="error"/> to one line.</summary>
+    public static Options? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        error = null;
+        ParseResult result;
+        try { result = Root.Parse(args); }
+        catch (InvalidOperationException e)
+        {
+            error = e.Message;
+            return null;
+        }
+        if (result.Action is HelpAction) return new Options { Help = true };
+        if (result.Errors.Count > 0)
+        {
+            error = result.Errors[0].Message;
+            return null;
+        }
+        return new Options
+        {
+            Headless = result.GetValue(HeadlessOption),
+            Scene = result.GetValue(SceneOption),
+            Level = result.GetValue(LevelOption),
+            Frames = result.GetValue(FramesOption),
+            Seed = result.GetValue(SeedOption),
+            SettingsFolder = result.GetValue(SettingsOption),
+            ReportFile = result.GetValue(ReportOption),
+            InputFile = result.GetValue(InputOption),
+            ReplayFile = result.GetValue(ReplayOption),
+            RecordFile = result.GetValue(RecordOption),
+            ExportAudioFile = result.GetValue(ExportAudioOption),
+            ScreenshotFile = result.GetValue(ScreenshotOption),
+            ScreenshotTimes = result.GetValue(ScreenshotAtOption) ?? Array.Empty<double>(),
+            ScreenshotEvery = result.GetValue(ScreenshotEveryOption),
+            ShotsFolder = result.GetValue(ShotsOption),
+            Width = result.GetValue(WidthOption),
+            Height = result.GetValue(HeightOption),
+            Fullscreen = result.GetValue(FullscreenOption),
+            Bench = result.GetValue(BenchOption),
+            ExportSoundsFolder = result.GetValue(ExportSoundsOption),
+        };
+    }
+
+    /// <summary>
+    /// Checks the files and folders the run will write (and the settings folder), before anything
+    /// starts; null when all can be used, else one line naming the option.
+    /// </summary>
+    public static string? CheckPaths(Options o)
+    {
+        if (o.SettingsFolder != null && OutputFiles.CheckFolder(o.SettingsFolder, "--settings") is string s) return s;
+        if (o.ReportFile != null && OutputFiles.CheckFile(o.ReportFile, "--report") is string r) return r;
+        if (o.RecordFile != null && OutputFiles.CheckFile(o.RecordFile, "--record") is string rec) return rec;
+        if (o.ExportAudioFile != null && OutputFiles.CheckFile(o.ExportAudioFile, "--export-audio") is string a) return a;
+        if (o.ExportSoundsFolder != null && OutputFiles.CheckFolder(o.ExportSoundsFolder, "--export-sounds") is string e) return e;
+        if (o.ShotsFolder != null && OutputFiles.CheckFolder(o.ShotsFolder, "--shots") is string sh) return sh;
+        if (o.ScreenshotFile != null && OutputFiles.CheckFile(o.ScreenshotFile, "--screenshot") is string pic) return pic;
         return null;
     }
 
-    private static bool TryLong(string? s, long min, long max, out long value) =>
-        long.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out value) && value >= min && value <= max;
+    private static void CheckCombinations(CommandResult r)
+    {
+        bool Has(Option option) => r.GetResult(option) is { Implicit: false };
+        if (Has(LevelOption) && !Has(SceneOption)) r.AddError("--level needs --scene NAME: the stage is reached in a story scene.");
+        else if (Has(InputOption) && Has(ReplayOption)) r.AddError("--input and --replay both drive the input; give one.");
+        else if (Has(ScreenshotOption) && !Has(FramesOption)) r.AddError("--screenshot needs --frames N to say which frame to save.");
+        else if ((Has(ScreenshotAtOption) || Has(ScreenshotEveryOption)) && !Has(ShotsOption)) r.AddError("--screenshot-at and --screenshot-every need --shots DIR for the pictures.");
+        else if (Has(ShotsOption) && !Has(ScreenshotAtOption) && !Has(ScreenshotEveryOption)) r.AddError("--shots needs --screenshot-at or --screenshot-every to say when.");
+        else if (Has(HeadlessOption) && (Has(ShotsOption) || Has(ScreenshotOption))) r.AddError("Pictures need the window: drop --headless (under a virtual display: xvfb-run -a).");
+        else if (Has(BenchOption) && Has(ExportSoundsOption)) r.AddError("--bench and --export-sounds are runs of their own; give one.");
+    }
+
+    /// <summary>"--scene --headless" forgot the name: the parser would take "--headless" as one.</summary>
+    private static void NotAnOption(Option<string> option)
+    {
+        option.Validators.Add(r =>
+        {
+            if (ValueOf<string>(r) is string v && v.StartsWith("--", StringComparison.Ordinal))
+                r.AddError($"{option.Name} needs a {option.HelpName?.ToLowerInvariant() switch { "dir" => "folder", "file" => "file", _ => "name" }}, not the option '{v}'.");
+        });
+    }
+
+    private static void Range<T>(Option<T?> option, long min, long max, string what) where T : struct, IConvertible
+    {
+        option.Validators.Add(r =>
+        {
+            if (ValueOf<T?>(r) is T v)
+            {
+                long n = v.ToInt64(CultureInfo.InvariantCulture);
+                if (n < min || n > max) r.AddError($"{option.Name} needs {what}, not {n.ToString(CultureInfo.InvariantCulture)}.");
+            }
+        });
+    }
+
+    /// <summary>The option's value, or the default when its text did not convert (that error is reported already).</summary>
+    private static T? ValueOf<T>(OptionResult r)
+    {
+        try { return r.GetValueOrDefault<T>(); }
+        catch (InvalidOperationException) { return default; }
+    }
+
+    private static double[] ParseTimes(ArgumentResult r)
+    {
+        if (r.Tokens.Count == 0)
+        {
+            r.AddError("--screenshot-at needs times in seconds, such as 1,2.5,4.");
+            return Array.Empty<double>();
+        }
+        var times = new List<double>();
+        foreach (var token in r.Tokens)
+            foreach (var part in token.Value.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
+            {
+                if (!double.TryParse(part, NumberStyles.Float, CultureInfo.InvariantCulture, out double t) || !double.IsFinite(t) || t < 0)
+                {
+                    r.AddError($"--screenshot-at takes seconds of 0 or more separated by commas; '{part}' is not one.");
+                    return Array.Empty<double>();
+                }
+                times.Add(t);
+            }
+        if (times.Count == 0) r.AddError("--screenshot-at needs times in seconds, such as 1,2.5,4.");
+        return times.ToArray();
+    }
 }

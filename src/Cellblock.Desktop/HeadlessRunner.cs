@@ -33,6 +33,7 @@ public static class HeadlessRunner
         }
         session.AttachInput(host.Input);
         StopSignal.Listen();
+        if (options.Level is int level) LevelStart.Prepare(host.Runtime, level);
         host.Start(first);
         while (!session.ShouldStop)
         {

@@ -5,15 +5,18 @@ using Cellblock.Desktop.Window;
 var options = CommandLine.Parse(args, out string? error);
 if (options == null)
 {
-    Console.Error.WriteLine(error);
-    Console.Error.WriteLine();
-    Console.Error.WriteLine(CommandLine.Usage);
+    Console.Error.WriteLine($"{error} (--help lists the options)");
     return 2;
 }
 if (options.Help)
 {
-    Console.WriteLine(CommandLine.Usage);
+    Console.Write(CommandLine.Usage);
     return 0;
+}
+if (CommandLine.CheckPaths(options) is string unusable)
+{
+    Console.Error.WriteLine(unusable);
+    return 2;
 }
 if (options.Bench != null) return Benchmarks.Run(options.Bench, Console.Out);
 if (options.ExportSoundsFolder != null) return SoundExport.Run(options.ExportSoundsFolder, Console.Out);

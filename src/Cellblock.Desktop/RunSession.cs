@@ -33,6 +33,7 @@ public sealed class RunSession : IDisposable
     public Runtime Runtime { get; }
     public ScriptPlayer? Player { get; }
     public InputRecorder? Recorder { get; private set; }
+    public AudioCapture? Audio { get; private set; }
 
     /// <summary>Scene reloads that followed the player's collapse.</summary>
     public int Deaths { get; private set; }
@@ -66,6 +67,15 @@ public sealed class RunSession : IDisposable
             session.Recorder = new InputRecorder(runtime, writer,
                 $"Cellblock input recording: --scene {options.Scene ?? Cellblock.Game.Content.GameScenes.FirstScene} --seed {options.Seed}" + (options.Level is int l ? $" --level {l}" : ""));
         }
+        if (options.ExportAudioFile != null)
+        {
+            session.Audio = AudioCapture.Open(runtime, options.ExportAudioFile, out error);
+            if (session.Audio == null)
+            {
+                session.Dispose();
+                return null;
+            }
+        }
         return session;
     }
 
@@ -88,9 +98,10 @@ public sealed class RunSession : IDisposable
     /// <summary>The time to step the next frame by: a replay's own frame times, else <paramref name="measured"/>.</summary>
     public float FrameTime(float measured) => Player?.FrameTimeOf(Runtime.Time.FrameCount + 1) ?? measured;
 
-    /// <summary>Called after each frame: counts deaths.</summary>
+    /// <summary>Called after each frame: takes its sound, counts deaths.</summary>
     public void AfterFrame()
     {
+        Audio?.AfterFrame(Runtime.Time.UnscaledDeltaTime);
         var visited = Runtime.Scenes.Visited;
         if (visited.Count != _visited)
         {
@@ -107,17 +118,36 @@ public sealed class RunSession : IDisposable
         Runtime.Time.FrameCount >= _limit || StopSignal.Requested
         || (Player != null && (Player.Finished || Player.Failure != null));
 
-    /// <summary>Ends the run: closes the recording, reports a failed script; the exit code.</summary>
+    /// <summary>
+    /// Ends the run: closes the recording and the sound file, reports a failed script; the exit
+    /// code (5 for a failed script, 1 when an output could not be written, else 0).
+    /// </summary>
     public int Finish()
     {
-        Recorder?.Close();
+        int code = 0;
+        try { Recorder?.Close(); }
+        catch (Exception e) when (OutputFiles.IsPathProblem(e))
+        {
+            Console.Error.WriteLine($"The recording could not be written to '{_options.RecordFile}': {e.Message}");
+            code = 1;
+        }
+        if (Audio != null && !Audio.Close())
+        {
+            Console.Error.WriteLine(Audio.Failure);
+            code = 1;
+        }
         if (Player?.Failure != null)
         {
             Console.Error.WriteLine(Player.Failure);
             return ScriptFailedExitCode;
         }
-        return 0;
+        return code;
     }
 
-    public void Dispose() => Recorder?.Close();
+    public void Dispose()
+    {
+        try { Recorder?.Close(); }
+        catch (Exception e) when (OutputFiles.IsPathProblem(e)) { }
+        Audio?.Close();
+    }
 }

@@ -4,6 +4,7 @@ using Cellblock.Game;
 using Cellblock.Game.Content;
 using Cellblock.Game.Content.Scenes;
 using Cellblock.Game.Player;
+using Cellblock.Platform.Core;
 using Cellblock.Platform.Hosting;
 
 namespace Cellblock.Desktop.Tests;
@@ -107,6 +108,93 @@ public sealed class ScriptRunTests : IDisposable
         Assert.False(r.GetProperty("waitsMet").GetBoolean());
         Assert.False(r.GetProperty("scriptFinished").GetBoolean());
         Assert.InRange(r.GetProperty("frames").GetInt64(), 60, 62);
+    }
+
+    [Fact]
+    public void TheExportedSoundOfAWalkHoldsTheFootstepsAtTheirTimes()
+    {
+        const string walk = "wait 0.5\nhold Vertical 1\nwait 2\nrelease all\nwait 0.5\n";
+        string script = Path.Combine(_folder, "walk.txt");
+        File.WriteAllText(script, walk);
+
+        // Where the steps fall: the same run in this process, watching the footstep source start voices.
+        var steps = new List<double>();
+        using (var host = new HeadlessHost())
+        {
+            GameScenes.RegisterAll(host.Runtime.Scenes);
+            host.Start(PlayerTestScene.Name);
+            var source = host.Runtime.Find("Player")!.Get<Cellblock.Platform.Audio.AudioSource>()!;
+            var player = host.Play(InputScript.Parse(walk, "walk", GameInput.Buttons));
+            int voices = 0;
+            while (!player.Finished)
+            {
+                double frameStart = host.Runtime.Time.UnscaledTimeSinceStart;
+                host.StepFrame();
+                // The first frames land the player on the floor (a landing sound); steps come with the walk.
+                if (source.VoiceCount > voices && frameStart >= 0.5) steps.Add(frameStart);
+                voices = source.VoiceCount;
+            }
+        }
+        Assert.InRange(steps.Count, 3, 20);
+        Assert.All(steps, t => Assert.InRange(t, 0.5, 2.7));
+
+        string wav = Path.Combine(_folder, "walk.wav");
+        var o = CommandLine.Parse(new[] { "--headless", "--scene", "PlayerTest", "--input", script, "--settings", Path.Combine(_folder, "s"), "--export-audio", wav }, out _)!;
+        Assert.Equal(0, HeadlessRunner.Run(o));
+        byte[] bytes = File.ReadAllBytes(wav);
+        Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(bytes, 0, 4));
+        Assert.Equal(48000, BitConverter.ToInt32(bytes, 24));
+        Assert.Equal(2, BitConverter.ToInt16(bytes, 22));
+        int frames = (bytes.Length - 44) / 4;
+        Assert.InRange(frames / 48000.0, 2.99, 3.05); // the run: 0.5 + 2 + 0.5 s and its last frame
+
+        // Loudness in 5 ms blocks; the floor is the room and the breath while standing, before the walk.
+        const int block = 240;
+        double Peak(double from, double to)
+        {
+            double peak = 0;
+            for (int f = Math.Max(0, (int)(from * 48000)); f < Math.Min(frames, (int)(to * 48000)); f++)
+                peak = Math.Max(peak, Math.Abs(BitConverter.ToInt16(bytes, 44 + f * 4)) + 0.0);
+            return peak / short.MaxValue;
+        }
+        double floor = 0;
+        for (double t = 0.3; t < 0.48; t += block / 48000.0) floor = Math.Max(floor, Peak(t, t + block / 48000.0));
+        foreach (double t in steps)
+            Assert.True(Peak(t, t + 0.06) > 3 * floor + 0.01, $"a footstep at {t:0.000} s: peak {Peak(t, t + 0.06):0.000}, floor {floor:0.000}");
+        // And nothing as loud in the gaps between steps.
+        for (int i = 1; i < steps.Count; i++)
+            if (steps[i] - steps[i - 1] > 0.3)
+                Assert.True(Peak(steps[i] - 0.1, steps[i] - 0.02) < Peak(steps[i], steps[i] + 0.06), $"quieter before the step at {steps[i]:0.000} s");
+    }
+
+    [Fact]
+    public void LevelStartsTheSceneWithTheProgressKeeperAtThatStage()
+    {
+        using var host = new HeadlessHost();
+        var tracker = LevelStart.Prepare(host.Runtime, 3);
+        SceneObject player = null!, level2 = null!, level3 = null!;
+        host.Start("Yard", scene =>
+        {
+            player = Cellblock.Game.Content.Prefabs.PlayerPrefab.Build(scene, new Vector3(0, 0, 0));
+            level2 = scene.Create("Basement");
+            level2.Transform.Position = new Vector3(10, 0, 0);
+            level3 = scene.Create("Offices");
+            level3.Transform.Position = new Vector3(-10, 0, 5);
+            var manager = scene.Create("LevelManager").Add<Cellblock.Game.Flow.OutsideLevelManager>();
+            (manager.player, manager.level2Pos, manager.level3Pos) = (player, level2, level3);
+        });
+        Assert.Same(tracker, Cellblock.Game.Flow.LevelTracker.Find(host.Runtime));
+        Assert.Equal(3, tracker.Level);
+        Assert.Equal(3, host.Runtime.Settings.GetInt("level"));
+        Assert.Equal(new Vector3(-10, 0, 5), player.Transform.Position);
+
+        // Through the command line: the stand-in "Outside" starts with the tracker at level 3.
+        string report = Path.Combine(_folder, "r.json");
+        var o = CommandLine.Parse(new[] { "--headless", "--scene", "Outside", "--level", "3", "--frames", "10", "--settings", _folder, "--report", report }, out _)!;
+        Assert.Equal(0, HeadlessRunner.Run(o));
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        Assert.Equal(3, doc.RootElement.GetProperty("level").GetInt32());
+        Assert.Equal("Outside", doc.RootElement.GetProperty("scene").GetString());
     }
 
     [Fact]

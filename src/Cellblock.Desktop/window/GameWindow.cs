@@ -126,6 +126,7 @@ public sealed class GameWindow
             var world = RenderWorld.Of(Runtime);
             world.HasWindow = true;
             UpdateSize(world);
+            if (_options.Level is int level) LevelStart.Prepare(Runtime, level);
             Runtime.Scenes.LoadNow(firstScene);
 
             long limit = _options.Frames ?? long.MaxValue;
