@@ -128,7 +128,9 @@ public static class CommandLine
     /// </summary>
     public static string? CheckPaths(Options o)
     {
-        if (o.SettingsFolder != null && OutputFiles.CheckFolder(o.SettingsFolder, "--settings") is string s) return s;
+        // A settings folder that cannot be used leaves play going with settings in memory (the store says so in
+        // one line); only a name that names nothing is a mistake of the command line.
+        if (o.SettingsFolder != null && string.IsNullOrWhiteSpace(o.SettingsFolder)) return "--settings needs a folder name.";
         if (o.ReportFile != null && OutputFiles.CheckFile(o.ReportFile, "--report") is string r) return r;
         if (o.RecordFile != null && OutputFiles.CheckFile(o.RecordFile, "--record") is string rec) return rec;
         if (o.ExportAudioFile != null && OutputFiles.CheckFile(o.ExportAudioFile, "--export-audio") is string a) return a;

@@ -66,8 +66,6 @@ public sealed class CommandLineTests : IDisposable
             (new[] { "--export-sounds", "/dev/full" }, "is not a folder"),
             (new[] { "--export-sounds", "/proc/cellblock" }, "cannot be used"),
             (new[] { "--headless", "--settings", "" }, "--settings needs a folder name"),
-            (new[] { "--headless", "--settings", Path.Combine(file, "sub") }, "not a folder"),
-            (new[] { "--headless", "--settings", "/dev/full" }, "is not a folder"),
         };
         foreach (var (args, says) in cases)
         {
