@@ -42,7 +42,7 @@ public static class RunReport
                 w.WriteBoolean("waitsMet", player.AllWaitsMet);
                 if (player.Failure != null) w.WriteString("scriptFailure", player.Failure);
             }
-            w.WriteNumber("exceptionCount", runtime.Exceptions.Count);
+            w.WriteNumber("exceptionCount", runtime.ExceptionCount);
             w.WriteStartArray("exceptions");
             foreach (var e in runtime.Exceptions) w.WriteStringValue(e);
             w.WriteEndArray();

@@ -20,6 +20,8 @@ public sealed class Runtime : IDisposable
     private readonly Dictionary<FrameStage, List<IFrameSystem>> _stages = new();
     private readonly Dictionary<Type, object> _systems = new();
     private readonly List<string> _exceptions = new();
+    private readonly List<ReportedFault> _faults = new();
+    private readonly Dictionary<(string Where, Type Kind, string Message), ReportedFault> _faultIndex = new();
     private int _creationCounter;
     private long _transformStamp;
 
@@ -51,8 +53,14 @@ public sealed class Runtime : IDisposable
     /// <summary>When true, an exception thrown by a component stops the frame (tests); otherwise it is logged and counted.</summary>
     public bool RethrowExceptions { get; set; }
 
-    /// <summary>Exceptions caught from components, as one line each.</summary>
+    /// <summary>The distinct faults caught from components, one line each: repeats of the same call, exception and message are counted, not listed.</summary>
     public IReadOnlyList<string> Exceptions => _exceptions;
+
+    /// <summary>The distinct faults with how often each happened.</summary>
+    public IReadOnlyList<ReportedFault> Faults => _faults;
+
+    /// <summary>Every exception caught, repeats included.</summary>
+    public long ExceptionCount { get; private set; }
 
     internal Lifecycle Lifecycle { get; }
 
@@ -76,12 +84,19 @@ public sealed class Runtime : IDisposable
     public T? FindSystem<T>() where T : class =>
         _systems.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
-    /// <summary>Makes <paramref name="system"/> run at <paramref name="stage"/> of every frame, after those hooked before it.</summary>
+    /// <summary>Makes <paramref name="system"/> run at <paramref name="stage"/> of every frame, in the place <see cref="SystemOrder"/> gives it.</summary>
     public void Hook(FrameStage stage, IFrameSystem system)
     {
         var list = _stages[stage];
-        if (!list.Contains(system)) list.Add(system);
+        if (list.Contains(system)) return;
+        int rank = SystemOrder.Rank(stage, system.GetType());
+        int at = list.Count;
+        while (at > 0 && SystemOrder.Rank(stage, list[at - 1].GetType()) > rank) at--;
+        list.Insert(at, system);
     }
+
+    /// <summary>The systems hooked on a stage, in the order they run.</summary>
+    public IReadOnlyList<IFrameSystem> SystemsAt(FrameStage stage) => _stages[stage];
 
     internal void RunStage(FrameStage stage, float dt)
     {
@@ -418,12 +433,53 @@ public sealed class Runtime : IDisposable
         }
     }
 
+    /// <summary>
+    /// Records a caught exception. The first of its kind (same place, exception type and message) is
+    /// logged with its trace; repeats only count, with a short line at 10, 100, 1000, ... times, so a
+    /// component that throws every frame neither floods the log nor grows memory.
+    /// </summary>
     public void ReportException(Exception e, string where)
     {
-        string line = $"{e.GetType().Name} in {where}: {e.Message}";
-        _exceptions.Add(line);
-        Log.Write(line + Environment.NewLine + e.StackTrace);
-        if (RethrowExceptions) throw new InvalidOperationException(line, e);
+        ExceptionCount++;
+        var key = (where, e.GetType(), e.Message);
+        if (!_faultIndex.TryGetValue(key, out var fault))
+        {
+            string line = $"{e.GetType().Name} in {where}: {e.Message}";
+            if (_faults.Count >= ReportedFault.MaxDistinct)
+            {
+                // Messages that differ every time (a frame number in them) would otherwise list without end.
+                key = ("", typeof(Exception), "");
+                if (!_faultIndex.TryGetValue(key, out fault))
+                {
+                    fault = new ReportedFault("further faults of other kinds, not listed one by one");
+                    _faultIndex[key] = fault;
+                    _faults.Add(fault);
+                    _exceptions.Add(fault.Line);
+                    Log.Write(fault.Line);
+                }
+            }
+            else
+            {
+                fault = new ReportedFault(line);
+                _faultIndex[key] = fault;
+                _faults.Add(fault);
+                _exceptions.Add(line);
+                Log.Write(line + Environment.NewLine + e.StackTrace);
+            }
+            fault.Count++;
+            if (RethrowExceptions) throw new InvalidOperationException(line, e);
+            return;
+        }
+        fault.Count++;
+        if (IsPowerOfTen(fault.Count)) Log.Write($"{fault.Line} ({fault.Count} times so far)");
+        if (RethrowExceptions) throw new InvalidOperationException(fault.Line, e);
+    }
+
+    private static bool IsPowerOfTen(long n)
+    {
+        if (n < 10) return false;
+        while (n % 10 == 0) n /= 10;
+        return n == 1;
     }
 
     public void Dispose()

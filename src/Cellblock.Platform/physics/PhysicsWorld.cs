@@ -66,7 +66,6 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         _skipStartOverlap = static r => r.Lambda > 0f;
         _bodyPre = AcceptForBody;
         runtime.Hook(FrameStage.FixedStep, this);
-        runtime.Hook(FrameStage.Navigation, this);
     }
 
     /// <summary>The physics world of a runtime, created on first use.</summary>
@@ -94,7 +93,6 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
     void IFrameSystem.Run(FrameStage stage, float dt)
     {
         if (stage == FrameStage.FixedStep) Step(dt);
-        else if (stage == FrameStage.Navigation) _triggers.DeliverPending();
     }
 
     private void Step(float dt)

@@ -209,9 +209,38 @@ public class FrameOrderTests
             rec.Journal = journal;
         });
         host.StepFrames(2);
-        Assert.Equal(2, host.Runtime.Exceptions.Count);
-        Assert.Contains("Thrower.Update on 'Bad'", host.Runtime.Exceptions[0]);
+        Assert.Equal(2, host.Runtime.ExceptionCount);
+        Assert.Contains("Thrower.Update on 'Bad'", Assert.Single(host.Runtime.Exceptions));
         Assert.Equal(2, journal.Count(l => l == "c.Update"));
+    }
+
+    [Fact]
+    public void AnExceptionThrownEveryFrameIsLoggedWithItsTraceOnceAndCounted()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { RethrowExceptions = false });
+        host.Start("Room", scene =>
+        {
+            scene.Create("Bad").Add<Thrower>();
+            scene.Create("Worse").Add<Thrower>();
+            scene.Create("Odd").Add<CountingThrower>();
+        });
+        host.StepFrames(600);
+        var faults = host.Runtime.Faults;
+        Assert.Equal(ReportedFault.MaxDistinct + 1, faults.Count);      // by object; the frame-numbered messages stop being listed
+        Assert.Equal([600L, 600L], faults.Take(2).Select(f => f.Count));
+        Assert.Contains("'Worse'", faults[1].Line);
+        Assert.Equal(1800, host.Runtime.ExceptionCount);
+        Assert.Equal(600 - (ReportedFault.MaxDistinct - 2), faults[^1].Count);
+        int traces = host.LogLines.Count(l => l.Contains("Thrower.Update on 'Bad'") && l.Contains(" at "));
+        Assert.Equal(1, traces);
+        Assert.Equal(["(10 times so far)", "(100 times so far)"],
+            host.LogLines.Where(l => l.Contains("on 'Bad'") && l.Contains("times so far")).Select(l => l[l.IndexOf('(')..]));
+        Assert.True(host.LogLines.Sum(l => l.Length) < 200_000, "the log stays bounded");
+    }
+
+    private sealed class CountingThrower : Component
+    {
+        protected internal override void Update() => throw new InvalidOperationException($"frame {Time.FrameCount}");
     }
 
     private sealed class Thrower : Component
