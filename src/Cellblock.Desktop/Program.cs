@@ -2,6 +2,8 @@ using Cellblock.Desktop;
 using Cellblock.Desktop.Bench;
 using Cellblock.Desktop.Window;
 
+// First of all, so that a stop asked for while the run starts up is a clean one too.
+StopSignal.Listen();
 var options = CommandLine.Parse(args, out string? error);
 if (options == null)
 {
