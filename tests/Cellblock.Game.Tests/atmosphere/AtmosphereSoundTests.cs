@@ -60,6 +60,11 @@ public class AtmosphereSoundTests
             quietest = MathF.Min(quietest, SignalMeasures.Rms(clip, 0, from, second));
         _out.WriteLine($"{name}: {clip.Length:F1} s, quietest second {20f * MathF.Log10(quietest / overall):F1} dB under the mean");
         Assert.True(quietest > overall * 0.2f, $"{name} has a second at {quietest / overall:F2} of its level");
+        for (int c = 0; c < clip.Channels; c++)
+        {
+            float wrap = MathF.Abs(clip.Samples[c] - clip.Samples[(clip.SampleFrames - 1) * clip.Channels + c]);
+            Assert.True(wrap <= SignalMeasures.LargestStep(clip, c) * 0.5f, $"{name} jumps {wrap:F4} where it loops");
+        }
     }
 
     [Fact]

@@ -95,7 +95,7 @@ public static class AtmosphereTestScene
             Materials.Emissive(new Color(0.05f, 0.07f, 0.12f), new Color(0.02f, 0.02f, 0.04f)));
         var flash = Geometry.Box(scene, "SkyFlash", new Vector3(0f, 2.35f, z + 0.1f), new Vector3(3.4f, 1.4f, 0.02f),
             Materials.Transparent(new Color(1f, 1f, 1f, 0f)));
-        flash.SharedMaterial!.SetColor(Material.EmissionColorProperty, new Color(12f, 12f, 14f));
+        flash.SharedMaterial!.SetColor(Material.EmissionColorProperty, new Color(18f, 18f, 20f));
         flash.CastShadows = false;
         var bars = Materials.Metal(9);
         for (int i = 0; i < 7; i++)
@@ -105,8 +105,8 @@ public static class AtmosphereTestScene
             new Color(0.7f, 0.8f, 1f), WindowIntensity, 16f, 110f, LightShadows.Soft);
         var strike = light.Owner;
         var thunder = strike.Add<AudioSource>();
-        thunder.SpatialBlend = 0.6f;
-        thunder.MinDistance = 6f;
+        thunder.SpatialBlend = 0.3f;
+        thunder.MinDistance = 8f;
         var lightning = strike.Add<Lightning>();
         lightning.thunder = SoundLibrary.Shared.ThunderClap;
         lightning.startThunder = true;
@@ -191,7 +191,7 @@ public static class AtmosphereTestScene
         foreach (var s in new[] { first, second })
         {
             s.Clip = sounds.StormLoop;
-            s.Volume = 0.35f;
+            s.Volume = 0.25f;
             s.ReverbZoneMix = 0f;
         }
         first.PlayOnAwake = true;
@@ -199,7 +199,7 @@ public static class AtmosphereTestScene
         pair.audio1 = first;
         pair.audio2 = second;
 
-        AmbientBed.Build(scene, "RoomTone", sounds.RoomTone, 0.5f);
+        AmbientBed.Build(scene, "RoomTone", sounds.RoomTone, 0.35f);
 
         var echo = scene.Create("HallEcho");
         echo.Transform.Position = new Vector3(0f, 1.5f, 0f);
