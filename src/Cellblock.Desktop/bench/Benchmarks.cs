@@ -12,6 +12,7 @@ public static class Benchmarks
         ["player"] = PlayerBench.Run,
         ["nav"] = NavBench.Run,
         ["physics"] = PhysicsBench.Run,
+        ["load"] = LoadBench.Run,
     };
 
     public static int Run(string name, TextWriter output)
