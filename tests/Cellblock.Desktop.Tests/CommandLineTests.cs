@@ -101,10 +101,10 @@ public sealed class CommandLineTests : IDisposable
         using var p = Process.Start(psi)!;
         var err = p.StandardError.ReadToEndAsync();
         _ = p.StandardOutput.ReadToEndAsync();
-        // Wait until it is running frames (its log file shows the scene built), then ask it to stop.
+        // Wait until it is running frames (its log file is there, then the scene is built), then ask it to stop.
         var until = DateTime.UtcNow.AddSeconds(60);
         while (DateTime.UtcNow < until && !File.Exists(Path.Combine(_folder, "cellblock.log"))) Thread.Sleep(50);
-        Thread.Sleep(1000);
+        Thread.Sleep(3000); // building the room and its sounds takes a moment on a busy machine
         using (var kill = Process.Start("kill", new[] { "-TERM", p.Id.ToString() })) kill.WaitForExit();
         Assert.True(p.WaitForExit(30_000), "the run stopped");
         Assert.Equal(0, p.ExitCode);
