@@ -33,7 +33,7 @@ internal sealed class LightSelection
             if (!l.IsLit) continue;
             if (l.Type != LightType.Directional)
             {
-                Vector3 p = l.Transform.Position, reach = new(l.Range);
+                Vector3 p = l.Transform.DrawnPosition, reach = new(l.Range);
                 if (!view.Intersects(new Bounds(p - reach, p + reach))) continue;
             }
             switch (l.Type)
@@ -54,7 +54,7 @@ internal sealed class LightSelection
 
     /// <summary>Lower is more important: 0 while the viewer is inside the light's reach.</summary>
     private static float Score(Light l, Vector3 viewer) =>
-        MathF.Max(0f, Vector3.Distance(l.Transform.Position, viewer) - l.Range) - l.Intensity * 0.01f;
+        MathF.Max(0f, Vector3.Distance(l.Transform.DrawnPosition, viewer) - l.Range) - l.Intensity * 0.01f;
 
     private static void Insert(Light[] list, float[] scores, ref int count, int limit, Light l, float score)
     {

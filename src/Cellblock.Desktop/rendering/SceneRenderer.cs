@@ -109,9 +109,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
 
-        _viewPos = Mirror(cam.Transform.Position);
+        _viewPos = Mirror(cam.Transform.DrawnPosition);
         var inView = Frustum.FromViewProjection(cam.ViewMatrix * cam.ProjectionMatrix);
-        _lights.Select(world.Lights, cam.Transform.Position, inView, world.Quality);
+        _lights.Select(world.Lights, cam.Transform.DrawnPosition, inView, world.Quality);
         RenderShadows(world, cam);
 
         Raylib.BeginTextureMode(scene.Texture);
@@ -225,8 +225,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static (Matrix4x4 View, Matrix4x4 Projection) CameraMatrices(Camera cam, Cellblock.Platform.Rendering.Screen display)
     {
         var t = cam.Transform;
-        Vector3 eye = Mirror(t.Position);
-        var view = Raymath.MatrixLookAt(eye, eye + Mirror(t.Forward), Mirror(t.Up));
+        Vector3 eye = Mirror(t.DrawnPosition);
+        var view = Raymath.MatrixLookAt(eye, eye + Mirror(t.DrawnForward), Mirror(t.DrawnUp));
         float aspect = display.Height > 0 ? (float)display.Width / display.Height : 1f;
         var projection = Raymath.MatrixPerspective(cam.FieldOfView * MathF.PI / 180f, aspect, cam.NearClip, cam.FarClip);
         return (view, projection);
@@ -235,8 +235,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static (Matrix4x4 View, Matrix4x4 Projection) SpotMatrices(Light light)
     {
         var t = light.Transform;
-        Vector3 eye = Mirror(t.Position);
-        Vector3 dir = Mirror(t.Forward);
+        Vector3 eye = Mirror(t.DrawnPosition);
+        Vector3 dir = Mirror(t.DrawnForward);
         Vector3 up = MathF.Abs(dir.Y) > 0.99f ? new Vector3(0, 0, 1) : Vector3.UnitY;
         var view = Raymath.MatrixLookAt(eye, eye + dir, up);
         var projection = Raymath.MatrixPerspective(light.SpotAngle * MathF.PI / 180f, 1f, ShadowNear, MathF.Max(light.Range, ShadowNear * 2f));
@@ -297,7 +297,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (light == null || map == null || light.Shadows == LightShadows.None) return;
         float extent = world.Quality.DirectionalShadowExtent;
         float texel = extent / map.Size;
-        Vector3 centre = cam.Transform.Position + cam.Forward * (extent * 0.25f);
+        Vector3 centre = cam.Transform.DrawnPosition + cam.Forward * (extent * 0.25f);
         centre = new Vector3(MathF.Round(centre.X / texel) * texel, MathF.Round(centre.Y / texel) * texel, MathF.Round(centre.Z / texel) * texel);
         Vector3 dir = Mirror(light.Direction);
         Vector3 target = Mirror(centre);
@@ -327,9 +327,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawCasters(RenderWorld world, Light light)
     {
-        Vector3 lightPos = light.Transform.Position;
+        Vector3 lightPos = light.Transform.DrawnPosition;
         float range = light.Range;
-        var lightView = RenderMath.ViewMatrix(lightPos, light.Transform.Rotation)
+        var lightView = RenderMath.ViewMatrix(lightPos, light.Transform.DrawnRotation)
             * RenderMath.Perspective(light.SpotAngle, 1f, ShadowNear, MathF.Max(range, ShadowNear * 2f));
         var frustum = Frustum.FromViewProjection(lightView);
         var renderers = world.Renderers;
@@ -392,7 +392,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < _lights.PointCount; i++)
         {
             var p = _lights.Points[i];
-            _lit.Set(l.PointPos[i], Mirror(p.Transform.Position));
+            _lit.Set(l.PointPos[i], Mirror(p.Transform.DrawnPosition));
             _lit.Set(l.PointColor[i], Rgb(p.Color) * p.Intensity);
             _lit.Set(l.PointRange[i], MathF.Max(p.Range, 0.001f));
         }
@@ -402,7 +402,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var sp = _lights.Spots[i];
             float half = sp.SpotAngle * 0.5f * MathF.PI / 180f;
-            _lit.Set(l.SpotPos[i], Mirror(sp.Transform.Position));
+            _lit.Set(l.SpotPos[i], Mirror(sp.Transform.DrawnPosition));
             _lit.Set(l.SpotDir[i], Mirror(sp.Direction));
             _lit.Set(l.SpotColor[i], Rgb(sp.Color) * sp.Intensity);
             _lit.Set(l.SpotRange[i], MathF.Max(sp.Range, 0.001f));
@@ -457,7 +457,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawTransparent(RenderWorld world, Camera cam)
     {
         if (_transparent.Count == 0) return;
-        Vector3 eye = cam.Transform.Position;
+        Vector3 eye = cam.Transform.DrawnPosition;
         _transparentDepth.Clear();
         for (int i = 0; i < _transparent.Count; i++) _transparentDepth.Add(Vector3.DistanceSquared(_transparent[i].WorldBounds.Center, eye));
         // Far to near, by insertion: the list is short and mostly sorted from the last frame.

@@ -53,6 +53,9 @@ public sealed class GameTime
 
     private float _accumulator;
 
+    /// <summary>How far the frame has come from the last fixed step toward the next, 0 to 1: the weight of drawing between steps.</summary>
+    public float FixedStepFraction => Math.Clamp(_accumulator / FixedStep, 0f, 1f);
+
     /// <summary>Starts a frame and returns how many fixed steps it runs.</summary>
     internal int BeginFrame(float realDt)
     {

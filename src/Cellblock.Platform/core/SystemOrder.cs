@@ -17,13 +17,13 @@ public static class SystemOrder
     private static readonly Dictionary<FrameStage, Type[]> Table = new()
     {
         [FrameStage.Input] = [typeof(UiSystem)],
-        // The physics step, then the trigger events of that step.
-        [FrameStage.FixedStep] = [typeof(PhysicsWorld)],
+        // The physics step with the trigger events of that step, then the poses to draw between steps.
+        [FrameStage.FixedStep] = [typeof(PhysicsWorld), typeof(MotionInterpolation)],
         // The navigation system re-carves moved obstacles before its agents walk.
         [FrameStage.Navigation] = [typeof(NavMeshSystem)],
         [FrameStage.Animation] = [typeof(AnimationSystem)],
         // Drawn positions and visibility first (they read the frame's final poses), then the sound of the frame.
-        [FrameStage.EndOfFrame] = [typeof(RenderWorld), typeof(AudioMixer)],
+        [FrameStage.EndOfFrame] = [typeof(MotionInterpolation), typeof(RenderWorld), typeof(AudioMixer)],
         [FrameStage.SceneBuilt] = [typeof(NavMeshSystem)],
         [FrameStage.SceneActivated] = [typeof(RenderWorld)],
     };

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cellblock.Platform.Mathematics;
+using Cellblock.Platform.Rendering;
 
 namespace Cellblock.Platform.Core;
 
@@ -29,6 +30,57 @@ public sealed class Transform
     public long Version { get; private set; }
 
     private void Touch() => Version = Owner.Runtime.NextTransformStamp();
+
+    /// <summary>Set while this object is moved in fixed steps and drawn between them.</summary>
+    internal MotionTrack? Motion;
+
+    /// <summary>Where the object is drawn: between its last two fixed steps when it (or an object above it) moves in them; else <see cref="Position"/>.</summary>
+    public Vector3 DrawnPosition
+    {
+        get
+        {
+            Drawn(out var p, out _);
+            return p;
+        }
+    }
+
+    /// <summary>How the object is drawn turned; see <see cref="DrawnPosition"/>.</summary>
+    public Quaternion DrawnRotation
+    {
+        get
+        {
+            Drawn(out _, out var r);
+            return r;
+        }
+    }
+
+    public Vector3 DrawnForward => Vector3.Transform(Rotations.Forward, DrawnRotation);
+    public Vector3 DrawnUp => Vector3.Transform(Rotations.Up, DrawnRotation);
+
+    /// <summary>The drawn pose: the nearest object up the chain that moves in fixed steps carries this one along with its drawn pose.</summary>
+    public void Drawn(out Vector3 position, out Quaternion rotation)
+    {
+        position = Position;
+        rotation = Rotation;
+        for (var t = this; t != null; t = t.Parent)
+        {
+            var motion = t.Motion;
+            if (motion == null) continue;
+            Vector3 simPosition = t == this ? position : t.Position;
+            Quaternion simRotation = t == this ? rotation : t.Rotation;
+            motion.Drawn(simPosition, simRotation, Owner.Runtime.Time.FixedStepFraction, out var dp, out var dr);
+            if (t == this)
+            {
+                position = dp;
+                rotation = dr;
+                return;
+            }
+            var inverse = Quaternion.Inverse(simRotation);
+            position = dp + Vector3.Transform(Vector3.Transform(position - simPosition, inverse), dr);
+            rotation = Quaternion.Normalize(dr * (inverse * rotation));
+            return;
+        }
+    }
 
     public Transform Root
     {

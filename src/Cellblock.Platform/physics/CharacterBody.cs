@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cellblock.Platform.Core;
+using Cellblock.Platform.Rendering;
 using Jitter2.Collision.Shapes;
 
 namespace Cellblock.Platform.Physics;
@@ -60,6 +61,19 @@ public sealed class CharacterBody : Collider
     }
 
     internal override bool IsCharacterShape => true;
+
+    // Moved in fixed steps: drawn between them.
+    protected internal override void OnEnable()
+    {
+        base.OnEnable();
+        MotionInterpolation.Of(Runtime).Track(Transform);
+    }
+
+    protected internal override void OnDisable()
+    {
+        base.OnDisable();
+        Runtime.FindSystem<MotionInterpolation>()?.Untrack(Transform);
+    }
     internal override bool CanJoinRigidBody => false;
     internal override Vector3 LocalCenter => Center;
 

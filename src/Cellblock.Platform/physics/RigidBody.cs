@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cellblock.Platform.Core;
+using Cellblock.Platform.Rendering;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
@@ -124,11 +125,16 @@ public sealed class RigidBody : Component
         AddTorque(Vector3.Cross(position - Position, force), mode);
     }
 
-    protected internal override void OnEnable() => PhysicsWorld.Of(Runtime).RegisterBody(this);
+    protected internal override void OnEnable()
+    {
+        PhysicsWorld.Of(Runtime).RegisterBody(this);
+        MotionInterpolation.Of(Runtime).Track(Transform);
+    }
 
     protected internal override void OnDisable()
     {
         if (Runtime.FindSystem<PhysicsWorld>() is { } world) world.UnregisterBody(this);
+        Runtime.FindSystem<MotionInterpolation>()?.Untrack(Transform);
     }
 
     internal void ApplyMotionSettings()

@@ -45,7 +45,8 @@ public sealed class Camera : Component
     /// <summary>Clear to <see cref="BackgroundColor"/>; when false the scene's sky is drawn behind everything.</summary>
     public bool ClearToBackground { get; set; } = true;
 
-    public Vector3 Forward => Transform.Forward;
+    /// <summary>Where the camera looks as drawn (see <see cref="Transform.DrawnRotation"/>).</summary>
+    public Vector3 Forward => Transform.DrawnForward;
 
     /// <summary>Width over height of the screen the camera is shown on.</summary>
     public float Aspect
@@ -60,7 +61,15 @@ public sealed class Camera : Component
     /// <summary>The enabled camera on an active object tagged "MainCamera", or null.</summary>
     public static Camera? Main(Runtime runtime) => RenderWorld.Of(runtime).MainCamera;
 
-    public Matrix4x4 ViewMatrix => RenderMath.ViewMatrix(Transform.Position, Transform.Rotation);
+    /// <summary>The view as drawn: a camera on a body that moves in fixed steps is placed between the steps.</summary>
+    public Matrix4x4 ViewMatrix
+    {
+        get
+        {
+            Transform.Drawn(out var position, out var rotation);
+            return RenderMath.ViewMatrix(position, rotation);
+        }
+    }
 
     public Matrix4x4 ProjectionMatrix => RenderMath.Perspective(FieldOfView, Aspect, NearClip, FarClip);
 
@@ -71,7 +80,8 @@ public sealed class Camera : Component
     public Vector3 WorldToScreenPoint(Vector3 world)
     {
         var d = RenderWorld.Of(Runtime).Display;
-        Vector3 local = Vector3.Transform(world - Transform.Position, Quaternion.Inverse(Transform.Rotation));
+        Transform.Drawn(out var eye, out var turn);
+        Vector3 local = Vector3.Transform(world - eye, Quaternion.Inverse(turn));
         float z = local.Z;
         float safe = MathF.Abs(z) < MinDepth ? (z < 0f ? -MinDepth : MinDepth) : z;
         float tan = MathF.Tan(FieldOfView * 0.5f * MathF.PI / 180f);
@@ -90,7 +100,8 @@ public sealed class Camera : Component
         float nx = d.Width > 0 ? screen.X / d.Width * 2f - 1f : 0f;
         float ny = d.Height > 0 ? screen.Y / d.Height * 2f - 1f : 0f;
         var local = Vector3.Normalize(new Vector3(nx * tan * aspect, ny * tan, 1f));
-        return (Transform.Position, Vector3.Transform(local, Transform.Rotation));
+        Transform.Drawn(out var eye, out var turn);
+        return (eye, Vector3.Transform(local, turn));
     }
 
     protected internal override void OnEnable() => RenderWorld.Of(Runtime).AddCamera(this);

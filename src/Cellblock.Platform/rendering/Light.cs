@@ -47,7 +47,7 @@ public sealed class Light : Component
     public Texture? Cookie { get; set; }
 
     /// <summary>Where the light shines: the object's forward axis.</summary>
-    public Vector3 Direction => Transform.Forward;
+    public Vector3 Direction => Transform.DrawnForward;
 
     /// <summary>On: enabled on an active object and not fully dimmed.</summary>
     public bool IsLit => IsActiveAndEnabled && _intensity > 0f;

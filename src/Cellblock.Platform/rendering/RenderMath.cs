@@ -6,9 +6,12 @@ namespace Cellblock.Platform.Rendering;
 /// <summary>Matrices in the engine's left-handed frame, row vectors as System.Numerics uses them.</summary>
 public static class RenderMath
 {
-    /// <summary>Local to world: scale, then rotation, then translation.</summary>
-    public static Matrix4x4 WorldMatrix(Transform t) =>
-        Matrix4x4.CreateScale(t.LossyScale) * Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position);
+    /// <summary>Local to world as drawn (between fixed steps for what moves in them): scale, then rotation, then translation.</summary>
+    public static Matrix4x4 WorldMatrix(Transform t)
+    {
+        t.Drawn(out var position, out var rotation);
+        return Matrix4x4.CreateScale(t.LossyScale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+    }
 
     /// <summary>World to view space: the viewer at the origin looking along +z with +y up.</summary>
     public static Matrix4x4 ViewMatrix(Vector3 position, Quaternion rotation) =>
