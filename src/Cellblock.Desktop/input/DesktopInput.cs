@@ -8,9 +8,10 @@ using Raylib_cs;
 namespace Cellblock.Desktop.Input;
 
 /// <summary>
-/// Reads the keyboard, the mouse, the first gamepad and touches from Raylib each frame and maps
-/// them through a <see cref="DeviceMapper"/>. It captures the cursor when the mapper asks (a
-/// click off the UI in a focused window) and frees it on pause.
+/// Reads the keyboard, the mouse, the first gamepad and touches from Raylib each frame (and quick
+/// clicks from the X server, <see cref="X11ClickWatcher"/>) and maps them through a
+/// <see cref="DeviceMapper"/> with the game's bindings. It captures and frees the cursor as the
+/// mapper asks: captured in play, free in menus, on pause and without focus.
 /// </summary>
 public sealed class DesktopInput : IInputSource, IWindowLayer
 {
@@ -51,6 +52,8 @@ public sealed class DesktopInput : IInputSource, IWindowLayer
 
     private readonly bool[] _tapped = new bool[Keys.Length];
     private Runtime? _runtime;
+    private X11ClickWatcher? _clicks;
+    private bool _mouseWasDown;
 
     public DesktopInput(InputBindings bindings) => Mapper = new DeviceMapper(bindings);
 
@@ -66,7 +69,7 @@ public sealed class DesktopInput : IInputSource, IWindowLayer
         Mapper.Ui = UiSystem.Of(runtime);
     }
 
-    public void Load(GameWindow window) { }
+    public void Load(GameWindow window) => _clicks = X11ClickWatcher.TryOpen();
 
     public void BeforeStep(Runtime runtime)
     {
@@ -77,6 +80,8 @@ public sealed class DesktopInput : IInputSource, IWindowLayer
 
     public void Unload()
     {
+        _clicks?.Dispose();
+        _clicks = null;
         if (!CursorCaptured) return;
         Raylib.EnableCursor();
         CursorCaptured = false;
@@ -97,6 +102,24 @@ public sealed class DesktopInput : IInputSource, IWindowLayer
                 CursorCaptured = false;
                 break;
         }
+    }
+
+    /// <summary>
+    /// The left button as Raylib reads it, plus the clicks that went down and up between two
+    /// frames, which Raylib never sees: those come from the X server's own count, taken only while
+    /// the window has focus and the pointer is over it, and only when Raylib saw no change itself.
+    /// </summary>
+    private void ReadMouseButton(DeviceSnapshot s)
+    {
+        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        bool released = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        var (rawPresses, rawReleases) = _clicks?.Drain() ?? (0, 0);
+        bool overWindow = s.WindowFocused && (CursorCaptured || Raylib.IsCursorOnScreen());
+        bool quick = overWindow && rawPresses > 0 && rawReleases > 0 && !down && !pressed && !released && !_mouseWasDown;
+        s.MouseLeft = down;
+        s.MouseLeftPresses = pressed ? 1 : quick ? rawPresses : 0;
+        _mouseWasDown = down;
     }
 
     private void Read(DeviceSnapshot s)
@@ -125,8 +148,7 @@ public sealed class DesktopInput : IInputSource, IWindowLayer
 
         s.MousePosition = Raylib.GetMousePosition() * toPixels;
         s.MouseDelta = Raylib.GetMouseDelta();
-        s.MouseLeft = Raylib.IsMouseButtonDown(MouseButton.Left);
-        s.MouseLeftPresses = Raylib.IsMouseButtonPressed(MouseButton.Left) ? 1 : 0;
+        ReadMouseButton(s);
 
         s.GamepadAvailable = Raylib.IsGamepadAvailable(Gamepad);
         if (s.GamepadAvailable)
