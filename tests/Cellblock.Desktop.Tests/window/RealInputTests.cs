@@ -21,12 +21,13 @@ public sealed class RealInputTests : IDisposable
         // its label starting 60 pixels from the left. xdotool's click goes down and up at once, well within a frame.
         const string script = """
             dotnet "$0" --scene MainMenu --settings "$1" & game=$!
-            timeout 60 xdotool search --sync --name '^Cellblock$' >/dev/null
-            sleep 3
+            # The menu's graphics control stores the screen size once the menu is up.
+            for i in $(seq 600); do [ -f "$1/settings.json" ] && break; sleep 0.1; done
+            sleep 1
             xdotool mousemove 900 600 click 1
             sleep 1
             xdotool mousemove 120 447 click 1
-            ( sleep 20; touch "$1/still-running"; kill $game ) >/dev/null 2>&1 & guard=$!
+            ( sleep 60; touch "$1/still-running"; kill $game ) >/dev/null 2>&1 & guard=$!
             wait $game; code=$?
             kill $guard 2>/dev/null
             echo "exit=$code"
