@@ -25,6 +25,14 @@ public static class RunReport
             foreach (var s in runtime.Scenes.Visited) w.WriteStringValue(s);
             w.WriteEndArray();
             w.WriteNumber("deaths", session?.Deaths ?? 0);
+            if (runtime.Find("Player") is { } playerObject)
+            {
+                // Written to read back bit for bit, so two runs can be compared exactly.
+                var p = playerObject.Transform.Position;
+                w.WriteStartArray("playerPosition");
+                foreach (float c in new[] { p.X, p.Y, p.Z }) w.WriteRawValue(c.ToString("R", System.Globalization.CultureInfo.InvariantCulture));
+                w.WriteEndArray();
+            }
             w.WriteStartObject("settings");
             foreach (var key in StoredKeys)
             {

@@ -20,7 +20,7 @@ public sealed class InputScript
     public const string LeftShift = "LeftShift";
 
     /// <summary>Longest frame a "dt" line may ask for; the engine clamps frames to this.</summary>
-    private const double MaxFrameTime = 1.0 / 3.0;
+    private const float MaxFrameTime = 1f / 3f;
 
     private static readonly string[] Axes = { InputState.Horizontal, InputState.Vertical };
 
@@ -173,7 +173,8 @@ public sealed class InputScript
             {
                 if (t.Count != 2) throw Bad("dt takes one frame time in seconds");
                 float dt = Single(t[1], "the frame time", Bad);
-                if (dt <= 0 || dt > MaxFrameTime) throw Bad("dt needs a frame time above 0 and at most 1/3 s");
+                // A window's first frame has no time yet, so 0 is a frame time too.
+                if (dt < 0 || dt > MaxFrameTime) throw Bad("dt needs a frame time from 0 to 1/3 s");
                 return new ScriptCommand { Kind = ScriptCommandKind.FrameTime, Line = line, Text = written, Value = dt };
             }
             case "screen":
