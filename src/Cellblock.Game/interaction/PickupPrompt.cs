@@ -12,9 +12,12 @@ public class PickupPrompt : Component
     public ItemPickup? icon;
     public string keyLabel = "E";
 
+    private UiText? _label;
+
     protected override void LateUpdate()
     {
-        var label = Get<UiText>();
+        if (_label == null || !_label.Exists) _label = Get<UiText>();
+        var label = _label;
         if (label == null) return;
         bool shown = icon != null && icon.IconShown;
         label.Enabled = shown;

@@ -29,6 +29,10 @@ public class Damage : Component
 
     public float health = FullHealth;
     public SceneObject? damageImage;
+
+    // The overlay's image, looked up again only when the overlay object is changed.
+    private SceneObject? _imageOwner;
+    private UiImage? _image;
     public AudioClip[] hitNoise = Array.Empty<AudioClip>();
 
     /// <summary>Seconds of regeneration per point of health.</summary>
@@ -60,7 +64,12 @@ public class Damage : Component
 
     protected override void Update()
     {
-        var image = damageImage?.Get<UiImage>();
+        if (_imageOwner != damageImage || (_image != null && !_image.Exists))
+        {
+            _imageOwner = damageImage;
+            _image = damageImage?.Get<UiImage>();
+        }
+        var image = _image;
         if (image != null)
             image.Color = OverlayColour with { A = (FullHealth - health) / OverlayAlphaDivisor };
 

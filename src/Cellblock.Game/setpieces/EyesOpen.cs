@@ -28,6 +28,7 @@ public sealed class EyesOpen : Component
     // A fade-out that has reached black asks for its scene once; asking every frame would only
     // repeat the request (and its log line, for a name that is not a scene).
     private bool _loadRequested;
+    private UiImage? _image;
 
     /// <summary>Fades to black over 0.75 s, silences the listener and loads <paramref name="l"/>.</summary>
     public void FadeOut(string l)
@@ -41,7 +42,8 @@ public sealed class EyesOpen : Component
 
     protected override void Update()
     {
-        var image = Get<UiImage>();
+        if (_image == null || !_image.Exists) _image = Get<UiImage>();
+        var image = _image;
         if (image == null) return;
         var colour = image.Color;
         float a = colour.A;

@@ -23,6 +23,9 @@ public sealed class Runtime : IDisposable
     private readonly List<ReportedFault> _faults = new();
     private readonly Dictionary<(string Where, Type Kind, string Message), ReportedFault> _faultIndex = new();
     private int _creationCounter;
+    private readonly ObjectIndex _byName = new();
+    private readonly ObjectIndex _byTag = new();
+    private readonly Func<SceneObject, bool> _findable = IsFindable;
     private long _transformStamp;
 
     public Runtime(RuntimeOptions options)
@@ -123,6 +126,9 @@ public sealed class Runtime : IDisposable
     {
         var o = new SceneObject(this, scene, name) { CreationIndex = _creationCounter++ };
         _objects.Add(o);
+        _byName.Add(o.Name, o);
+        _byTag.Add(o.Tag, o);
+        o.Indexed = true;
         if (parent != null)
         {
             // Parenting before the first activation check: the child starts under its parent.
@@ -142,25 +148,16 @@ public sealed class Runtime : IDisposable
     }
 
     /// <summary>The first active object with this exact name in the active scene or among the persistent ones, or null.</summary>
-    public SceneObject? Find(string name)
-    {
-        var list = _objects;
-        for (int i = 0; i < list.Count; i++)
-        {
-            if (IsFindable(list[i]) && list[i].Name == name) return list[i];
-        }
-        return null;
-    }
+    public SceneObject? Find(string name) => name == null ? null : _byName.First(name, _findable);
 
     /// <summary>The first active object with this tag, or null.</summary>
-    public SceneObject? FindWithTag(string tag)
+    public SceneObject? FindWithTag(string tag) => tag == null ? null : _byTag.First(tag, _findable);
+
+    internal void Reindex(SceneObject o, string old, bool isName)
     {
-        var list = _objects;
-        for (int i = 0; i < list.Count; i++)
-        {
-            if (IsFindable(list[i]) && list[i].Tag == tag) return list[i];
-        }
-        return null;
+        var index = isName ? _byName : _byTag;
+        index.Remove(old, o);
+        index.Add(isName ? o.Name : o.Tag, o);
     }
 
     /// <summary>The first component of type T on an active object, or null.</summary>
@@ -319,6 +316,12 @@ public sealed class Runtime : IDisposable
         for (int i = 0; i < list.Count; i++) Lifecycle.Remove(list[i]);
         o.Exists = false;
         o.PendingRemoval = false;
+        if (o.Indexed)
+        {
+            _byName.Remove(o.Name, o);
+            _byTag.Remove(o.Tag, o);
+            o.Indexed = false;
+        }
         var children = o.Transform.ChildList;
         for (int i = 0; i < children.Count; i++)
             if (children[i].Owner.Exists) RemoveTree(children[i].Owner);

@@ -7,17 +7,45 @@ public sealed class SceneObject
 
     private readonly List<Component> _components = new(4);
     private bool _activeSelf = true;
+    private string _name;
+    private string _tag = Untagged;
 
     internal SceneObject(Runtime runtime, Scene scene, string name)
     {
         Runtime = runtime;
         Scene = scene;
-        Name = name;
+        _name = name ?? "";
         Transform = new Transform(this);
     }
 
-    public string Name { get; set; }
-    public string Tag { get; set; } = Untagged;
+    public string Name
+    {
+        get => _name;
+        set
+        {
+            value ??= "";
+            if (value == _name) return;
+            string old = _name;
+            _name = value;
+            if (Indexed) Runtime.Reindex(this, old, isName: true);
+        }
+    }
+
+    public string Tag
+    {
+        get => _tag;
+        set
+        {
+            value ??= Untagged;
+            if (value == _tag) return;
+            string old = _tag;
+            _tag = value;
+            if (Indexed) Runtime.Reindex(this, old, isName: false);
+        }
+    }
+
+    /// <summary>In the runtime's name and tag index (from creation until removal).</summary>
+    internal bool Indexed;
 
     /// <summary>A layer number 0 to 31 for cast and collision masks.</summary>
     public int Layer { get; set; }
