@@ -44,6 +44,8 @@ public class PauseScreenPrefabTests
         Assert.Equal(PauseScreen.SensitivityMax, host.Runtime.Settings.GetFloat("Sensetivity"), 3);
         Tap(host, "BrightnessSlider", new Vector2(0.5f, 0.5f));
         Assert.Equal(0.5f, host.Runtime.Settings.GetFloat("Brightness"), 2);
+        Assert.Equal("3.00", host.Runtime.Find("SensitivityValue")!.Get<UiText>()!.Text);   // each slider shows its value
+        Assert.Equal("50%", host.Runtime.Find("BrightnessValue")!.Get<UiText>()!.Text);
 
         Assert.Equal("Medium/High", host.Runtime.Find("QualityName")!.Get<UiText>()!.Text);
         Tap(host, "QualityDown");

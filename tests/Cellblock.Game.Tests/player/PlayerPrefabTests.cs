@@ -218,4 +218,33 @@ public class PlayerPrefabTests
         Assert.True(Shown("MoveStick"));
         Assert.True(player.Transform.Position.Z - start.Z > 1f, "the finger walked the player");
     }
+
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 144f)]
+    public void TheMouseTurnsHalfATurnPerFifteenCentimetresAt800Dpi(float frameTime)
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { FrameTime = frameTime });
+        PlayerTestScene.Register(host.Runtime.Scenes);
+        var devices = new DeviceMapper(GameInput.Bindings());
+        host.Runtime.InputSource = devices;
+        devices.Snapshot.FrameTime = frameTime;
+        host.Start(PlayerTestScene.Name);
+        var player = host.Runtime.Find("Player")!;
+        devices.Snapshot.CursorCaptured = true;
+        host.StepFrames(3);                                   // the jumps right after capturing are dropped
+        float before = player.Transform.EulerAngles.Y;
+
+        const float counts = 15f / 2.54f * 800f;              // 15 cm of travel at 800 counts per inch
+        int frames = (int)MathF.Round(1f / frameTime);        // spread over a second
+        for (int i = 0; i < frames; i++)
+        {
+            devices.Snapshot.MouseDelta = new Vector2(counts / frames, 0f);
+            host.StepFrame();
+        }
+        devices.Snapshot.MouseDelta = Vector2.Zero;
+        host.StepSeconds(0.5f);
+        float turned = Rotations.Wrap180(player.Transform.EulerAngles.Y - before);
+        Assert.InRange(MathF.Abs(turned), 175f, 180f);
+    }
 }
