@@ -6,6 +6,8 @@ using Cellblock.Game.Content.Scenes;
 using Cellblock.Game.Player;
 using Cellblock.Platform.Core;
 using Cellblock.Platform.Hosting;
+using Cellblock.Platform.Input;
+using Cellblock.Platform.Ui;
 
 namespace Cellblock.Desktop.Tests;
 
@@ -87,6 +89,48 @@ public sealed class ScriptRunTests : IDisposable
         Assert.Equal(5, first.Count);
         Assert.True(Vector3.Distance(first[2].Item1, first[4].Item1) > 1f, "still walking at the end");
         Assert.Equal(first, replay);
+    }
+
+    [Fact]
+    public void AMenuWorkedByTheKeyboardReplaysTheSameSelectionsAndScenes()
+    {
+        string recording = Path.Combine(_folder, "menu.rec");
+        var keys = new (int From, int To, DeviceKey Key)[] { (40, 44, DeviceKey.Down), (60, 63, DeviceKey.Down), (80, 83, DeviceKey.Up), (100, 104, DeviceKey.Enter), (150, 153, DeviceKey.Enter) };
+        List<string> Run(Func<HeadlessHost, IInputSource> input, Action<HeadlessHost, int>? beforeFrame)
+        {
+            var seen = new List<string>();
+            using var host = new HeadlessHost();
+            GameScenes.RegisterAll(host.Runtime.Scenes);
+            host.Start("MainMenu");
+            host.Runtime.InputSource = input(host);
+            for (int f = 1; f <= 260; f++)
+            {
+                beforeFrame?.Invoke(host, f);
+                host.StepFrame();
+                seen.Add($"{f} {host.ActiveScene} {UiSystem.Of(host.Runtime).Selected?.Owner.Name}");
+            }
+            (host.Runtime.InputSource as InputRecorder)?.Close();
+            return seen;
+        }
+        DeviceMapper mapper = null!;
+        var recorded = Run(host =>
+        {
+            mapper = new DeviceMapper(GameInput.Bindings()) { Ui = UiSystem.Of(host.Runtime) };
+            return new InputRecorder(host.Runtime, new StreamWriter(recording)) { Inner = mapper };
+        }, (host, f) =>
+        {
+            mapper.Snapshot.Clear();
+            mapper.Snapshot.MousePosition = new Vector2(30, 30);
+            foreach (var (from, to, key) in keys)
+                if (f >= from && f < to) mapper.Snapshot.SetKey(key, true);
+        });
+        var text = File.ReadAllText(recording);
+        Assert.Contains("navigate 0 -1", text);
+        Assert.Contains("submit", text);
+        Assert.True(recorded.Select(l => l.Split(' ', 3)[2]).Distinct().Count() > 2, "the keys moved the selection: " + string.Join(" | ", recorded.Where((_, i) => i % 20 == 0)));
+
+        var replayed = Run(host => new ScriptPlayer(host.Runtime, InputScript.Load(recording, GameInput.Buttons)), null);
+        Assert.Equal(recorded, replayed);
     }
 
     [Fact]

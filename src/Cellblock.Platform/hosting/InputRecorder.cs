@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text;
 using Cellblock.Platform.Core;
 using Cellblock.Platform.Input;
+using Cellblock.Platform.Ui;
 
 namespace Cellblock.Platform.Hosting;
 
@@ -23,6 +24,7 @@ public sealed class InputRecorder : IInputSource
     private readonly List<string> _held = new();
     private InputDevice? _device;
     private bool _focused = true;
+    private Vector2? _pointer;
     private float _horizontal, _vertical;
     private int _width = -1, _height = -1;
     private float _frameTime = float.NaN;
@@ -46,8 +48,36 @@ public sealed class InputRecorder : IInputSource
     public void Fill(InputState state, long frame)
     {
         Flush();
+        var ui = _runtime.FindSystem<UiSystem>();
+        bool selected = ui?.Selected != null;
         Inner?.Fill(state, frame);
         Capture(state, frame);
+        if (ui != null && !_closed) CaptureUi(ui, selected);
+    }
+
+    /// <summary>What the devices asked of the menus this frame: selection moves, clicks, the pointer.</summary>
+    private void CaptureUi(UiSystem ui, bool wasSelected)
+    {
+        var f = _frame;
+        var (navigation, step, submit, cancel) = ui.PendingRequests;
+        if (navigation != Vector2.Zero)
+            f.Append("navigate ").Append(((int)navigation.X).ToString(CultureInfo.InvariantCulture)).Append(' ')
+                .Append(((int)navigation.Y).ToString(CultureInfo.InvariantCulture)).Append('\n');
+        if (step != 0) f.Append(step > 0 ? "step 1\n" : "step -1\n");
+        if (submit) f.Append("submit\n");
+        if (cancel) f.Append("cancel\n");
+        if (wasSelected && ui.Selected == null) f.Append("deselect\n");
+        if (ui.Pointer != _pointer)
+        {
+            _pointer = ui.Pointer;
+            if (_pointer is Vector2 p)
+            {
+                f.Append("pointer ");
+                Number(f, p.X).Append(' ');
+                Number(f, p.Y).Append('\n');
+            }
+            else f.Append("pointer none\n");
+        }
     }
 
     /// <summary>Writes the last frame and closes the file; a closing "frame" line gives the replay the same length.</summary>

@@ -195,6 +195,30 @@ public sealed class InputScript
                 if (on == null) throw Bad("focus takes 'on' or 'off'");
                 return new ScriptCommand { Kind = ScriptCommandKind.Focus, Line = line, Text = written, On = on.Value };
             }
+            case "navigate":
+            {
+                if (t.Count != 3) throw Bad("navigate takes x and y steps, each -1, 0 or 1: navigate 0 -1");
+                int x = WholeNumber(t[1], -1, 1, "x", Bad), y = WholeNumber(t[2], -1, 1, "y", Bad);
+                return new ScriptCommand { Kind = ScriptCommandKind.Navigate, Line = line, Text = written, Point = new ScriptPoint(x, y) };
+            }
+            case "step":
+            {
+                if (t.Count != 2 || (t[1] != "1" && t[1] != "-1")) throw Bad("step takes 1 (next control) or -1 (previous)");
+                return new ScriptCommand { Kind = ScriptCommandKind.Step, Line = line, Text = written, Value = t[1] == "1" ? 1 : -1 };
+            }
+            case "submit" or "cancel" or "deselect":
+            {
+                if (t.Count != 1) throw Bad($"{verb} takes nothing more");
+                var kind = verb switch { "submit" => ScriptCommandKind.Submit, "cancel" => ScriptCommandKind.Cancel, _ => ScriptCommandKind.Deselect };
+                return new ScriptCommand { Kind = kind, Line = line, Text = written };
+            }
+            case "pointer":
+            {
+                if (t.Count == 2 && t[1].Equals("none", StringComparison.OrdinalIgnoreCase))
+                    return new ScriptCommand { Kind = ScriptCommandKind.Pointer, Line = line, Text = written, On = false };
+                if (t.Count != 3) throw Bad("pointer takes a point (x y) or 'none'");
+                return new ScriptCommand { Kind = ScriptCommandKind.Pointer, Line = line, Text = written, On = true, Point = ScreenPoint(t[1], t[2], Bad) };
+            }
             case "hold":
             {
                 if (t.Count < 2) throw Bad("hold needs an axis and a value, or a button");
@@ -266,7 +290,7 @@ public sealed class InputScript
                 return new ScriptCommand { Kind = ScriptCommandKind.Touch, Line = line, Text = written, Finger = finger, Phase = phase, Point = p, Delta = d };
             }
             default:
-                throw Bad($"'{t[0]}' is not a script command (wait, hold, release, press, look, tap, click, touch, frame, dt, screen, device, focus)");
+                throw Bad($"'{t[0]}' is not a script command (wait, hold, release, press, look, tap, click, touch, navigate, step, submit, cancel, deselect, pointer, frame, dt, screen, device, focus)");
         }
     }
 

@@ -23,6 +23,18 @@ public enum ScriptCommandKind
     Device,
     /// <summary>"focus on|off": whether the window has the focus.</summary>
     Focus,
+    /// <summary>"navigate X Y": the menu selection moves one step (arrow keys, directional pad).</summary>
+    Navigate,
+    /// <summary>"step 1|-1": the selection moves to the next or previous control (Tab).</summary>
+    Step,
+    /// <summary>"submit": clicks the selected control (Enter, south).</summary>
+    Submit,
+    /// <summary>"cancel": clicks the visible cancel button (Escape in a menu).</summary>
+    Cancel,
+    /// <summary>"deselect": drops the menu selection (walking does).</summary>
+    Deselect,
+    /// <summary>"pointer X Y" or "pointer none": the free mouse pointer over the UI.</summary>
+    Pointer,
     HoldAxis,
     HoldButton,
     Release,

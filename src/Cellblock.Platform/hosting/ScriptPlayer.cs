@@ -173,6 +173,24 @@ public sealed class ScriptPlayer : IInputSource
                 _focused = c.On;
                 state.WindowFocused = c.On;
                 break;
+            case ScriptCommandKind.Navigate:
+                UiSystem.Of(_runtime).RequestNavigate((int)c.Point.X, (int)c.Point.Y);
+                break;
+            case ScriptCommandKind.Step:
+                UiSystem.Of(_runtime).RequestStep((int)c.Value);
+                break;
+            case ScriptCommandKind.Submit:
+                UiSystem.Of(_runtime).RequestSubmit();
+                break;
+            case ScriptCommandKind.Cancel:
+                UiSystem.Of(_runtime).RequestCancel();
+                break;
+            case ScriptCommandKind.Deselect:
+                UiSystem.Of(_runtime).ClearSelection();
+                break;
+            case ScriptCommandKind.Pointer:
+                UiSystem.Of(_runtime).Pointer = c.On ? c.Point.On(state.ScreenWidth, state.ScreenHeight) : null;
+                break;
             case ScriptCommandKind.ReleaseAll:
                 _held.Clear();
                 _horizontal = _vertical = 0f;

@@ -81,6 +81,9 @@ public sealed class UiSystem : IFrameSystem
     /// <summary>Clicks the visible cancel button, if there is one.</summary>
     public void RequestCancel() => _cancel = true;
 
+    /// <summary>The requests made since the last input stage; recordings read them.</summary>
+    internal (Vector2 Navigation, int Step, bool Submit, bool Cancel) PendingRequests => (_navigation, _step, _submit, _cancel);
+
     /// <summary>Drops the selection (the player went back to moving).</summary>
     public void ClearSelection() => Selected = null;
 
