@@ -13,6 +13,7 @@ public static class Benchmarks
         ["nav"] = NavBench.Run,
         ["physics"] = PhysicsBench.Run,
         ["load"] = LoadBench.Run,
+        ["prisoner"] = PrisonerBench.Run,
     };
 
     public static int Run(string name, TextWriter output)
