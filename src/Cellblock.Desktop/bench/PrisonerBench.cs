@@ -18,7 +18,7 @@ namespace Cellblock.Desktop.Bench;
 public static class PrisonerBench
 {
     private const int Hunters = 4;
-    private const int WarmupFrames = 600;
+    private const int WarmupFrames = 1200;
     private const int MeasuredFrames = 1800;
     private const float PlayerSpeed = 3.5f;
 

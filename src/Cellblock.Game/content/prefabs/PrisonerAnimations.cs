@@ -66,7 +66,8 @@ public static class PrisonerAnimations
         c.AnyState("Die", t => t.If("Die").Blend(0.2f));
         foreach (var from in Locomotion)
         {
-            c.Transition(from, "Attack", t => t.If("Attack").Blend(0.1f));
+            // No fade into the blow: the attack state, which holds him still, starts at once.
+            c.Transition(from, "Attack", t => t.If("Attack"));
             c.Transition(from, "EatTransition", t => t.If("Eat").IfNot("Attack").Blend(0.2f));
             foreach (var (to, conditions) in LocomotionWishes())
                 if (to != from) c.Transition(from, to, t => { conditions(t); t.IfNot("Eat").IfNot("Attack").Blend(0.25f); });

@@ -89,8 +89,10 @@ public static class PrisonerPrefab
 
         // The spine pivots at the hips, so leaning it stoops the whole upper body.
         var spine = Pivot(scene, body, "Spine", new Vector3(0f, 0.98f, 0f));
-        Part(scene, spine, "Belly", Mesh.Capsule(0.13f, 0.42f), suit, new Vector3(0f, 0.2f, 0f), new Vector3(1.1f, 1f, 0.75f));
-        Part(scene, spine, "Chest", Mesh.Capsule(0.17f, 0.42f), suit, new Vector3(0f, 0.44f, 0f), new Vector3(1.15f, 1f, 0.7f), new Vector3(0f, 0f, 90f));
+        // Narrow hips and a flat, bony chest: a starved man, not a barrel.
+        Part(scene, spine, "Belly", Mesh.Capsule(0.09f, 0.34f), suit, new Vector3(0f, 0.17f, 0f), new Vector3(1.35f, 1f, 0.8f));
+        Part(scene, spine, "Chest", Mesh.Capsule(0.11f, 0.38f), suit, new Vector3(0f, 0.43f, 0f), new Vector3(1.55f, 1f, 0.7f));
+        Part(scene, spine, "Collar", Mesh.Capsule(0.045f, 0.4f), suit, new Vector3(0f, 0.56f, 0f), null, new Vector3(0f, 0f, 90f));
         Part(scene, spine, "Neck", Mesh.Cylinder(0.045f, 0.14f), skin, new Vector3(0f, 0.64f, 0.02f));
         var head = Pivot(scene, spine, HeadName, new Vector3(0f, 0.7f, 0.03f));
         Part(scene, head, "Skull", Mesh.Sphere(0.105f), skin, new Vector3(0f, 0.1f, 0f), new Vector3(0.92f, 1.18f, 1f));
@@ -108,7 +110,7 @@ public static class PrisonerPrefab
 
     private static void Arm(Scene scene, SceneObject spine, string side, float x, Material suit, Material skin, Material? iron, Material? wood)
     {
-        var arm = Pivot(scene, spine, "Arm" + side, new Vector3(0.2f * x, 0.56f, 0f));
+        var arm = Pivot(scene, spine, "Arm" + side, new Vector3(0.19f * x, 0.56f, 0f));
         Part(scene, arm, "UpperArm" + side, Mesh.Capsule(0.045f, 0.34f), suit, new Vector3(0f, -0.15f, 0f));
         var fore = Pivot(scene, arm, "Fore" + side, new Vector3(0f, -0.3f, 0f));
         Part(scene, fore, "Forearm" + side, Mesh.Capsule(0.035f, 0.3f), skin, new Vector3(0f, -0.14f, 0f));
