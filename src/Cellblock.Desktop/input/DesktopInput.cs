@@ -54,6 +54,7 @@ public sealed class DesktopInput : IInputSource, IWindowLayer
     private Runtime? _runtime;
     private X11ClickWatcher? _clicks;
     private bool _mouseWasDown;
+    private int _pendingPresses, _pendingReleases;
 
     public DesktopInput(InputBindings bindings) => Mapper = new DeviceMapper(bindings);
 
@@ -108,18 +109,20 @@ public sealed class DesktopInput : IInputSource, IWindowLayer
     /// The left button as Raylib reads it, plus the clicks that went down and up between two
     /// frames, which Raylib never sees: those come from the X server's own count, taken only while
     /// the window has focus and the pointer is over it, and only when Raylib saw no change itself.
+    /// A counted click is used a frame later: by then Raylib has read the pointer motion that came
+    /// with it, so the click lands where the pointer went, not where it was.
     /// </summary>
     private void ReadMouseButton(DeviceSnapshot s)
     {
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
         bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
         bool released = Raylib.IsMouseButtonReleased(MouseButton.Left);
-        var (rawPresses, rawReleases) = _clicks?.Drain() ?? (0, 0);
         bool overWindow = s.WindowFocused && (CursorCaptured || Raylib.IsCursorOnScreen());
-        bool quick = overWindow && rawPresses > 0 && rawReleases > 0 && !down && !pressed && !released && !_mouseWasDown;
+        bool quick = overWindow && _pendingPresses > 0 && _pendingReleases > 0 && !down && !pressed && !released && !_mouseWasDown;
         s.MouseLeft = down;
-        s.MouseLeftPresses = pressed ? 1 : quick ? rawPresses : 0;
+        s.MouseLeftPresses = pressed ? 1 : quick ? _pendingPresses : 0;
         _mouseWasDown = down;
+        (_pendingPresses, _pendingReleases) = _clicks?.Drain() ?? (0, 0);
     }
 
     private void Read(DeviceSnapshot s)
