@@ -17,10 +17,17 @@ public sealed class DebugLog : IDisposable
         if (filePath == null) return;
         try
         {
+            // Opening a named pipe to append waits for a reader that never comes; only a regular file will do.
+            var kind = Settings.NativeFiles.KindOf(filePath, out string what);
+            if (kind is not (Settings.NativeFiles.Kind.Missing or Settings.NativeFiles.Kind.Regular))
+            {
+                Console.Error.WriteLine($"Cannot open the log file {filePath}: {what}; logging to standard error only.");
+                return;
+            }
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(filePath))!);
             _file = new StreamWriter(new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Console.Error.WriteLine($"Cannot open the log file {filePath}: {e.Message}");
         }

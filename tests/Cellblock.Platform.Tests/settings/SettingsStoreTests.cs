@@ -93,16 +93,15 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void InvalidUtf8InAKeyIsSkippedOrSetAsideButNeverThrows()
+    public void InvalidUtf8InAKeyIsSkippedAloneAndNeverThrows()
     {
         var bytes = Encoding.UTF8.GetBytes("{\"ints\":{\"level\":3,\"k?y\":1}}");
         bytes[Array.IndexOf(bytes, (byte)'?')] = 0xC3;      // a lead byte with no continuation
         File.WriteAllBytes(_dir.File, bytes);
         var store = _dir.Open();
-        var aside = _dir.Aside();
-        if (aside.Length == 0) Assert.Equal(3, store.GetInt("level"));
-        else Assert.Equal(bytes, File.ReadAllBytes(aside[0]));
-        Assert.Single(_dir.Lines);
+        Assert.Empty(_dir.Aside());
+        Assert.Equal(3, store.GetInt("level"));
+        Assert.Contains("not valid text", Assert.Single(_dir.Lines));
     }
 
     public static TheoryData<string, byte[]> DamagedFiles => new()
@@ -260,5 +259,24 @@ public sealed class SettingsStoreTests : IDisposable
         store.SetFloat("Sensetivity", 1f);
         store.Flush();
         Assert.Equal(2, store.WriteCount);
+    }
+}
+
+public sealed class LogFileTests
+{
+    [Fact]
+    public async Task ALogFileThatIsAPipeIsNotOpenedAndLinesStillReachListeners()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var dir = new SettingsFolder();
+        string path = Path.Combine(dir.Path, "cellblock.log");
+        using (var p = Process.Start("mkfifo", path)) p.WaitForExit();
+        var open = Task.Run(() => new Cellblock.Platform.Core.DebugLog(path, toStandardError: false));
+        Assert.Same(open, await Task.WhenAny(open, Task.Delay(TimeSpan.FromSeconds(20))));
+        var lines = new List<string>();
+        using var log = await open;
+        log.LineWritten += lines.Add;
+        log.Write("still here");
+        Assert.Equal(["still here"], lines);
     }
 }
