@@ -65,6 +65,14 @@ public sealed class SoundLibrary
         Add("WhosThere", PrisonerSounds.WhosThere);
         Add("PrisonerCall", PrisonerSounds.Call);
         Add("Wail", PrisonerSounds.Wail);
+        Add("LockPicking", LockSounds.Picking);
+        Add("DoorRattle", LockSounds.Rattle);
+        Add("ReaderAccept", LockSounds.ReaderAccept);
+        Add("ReaderDeny", LockSounds.ReaderDeny);
+        // The minute-long note sounds last, so a background preparation makes everything else first.
+        Add("NoteRadio", NoteSounds.Radio);
+        Add("NoteMusicBox", NoteSounds.MusicBox);
+        Add("NoteVoiceBed", NoteSounds.VoiceBed);
     }
 
     public int Seed { get; }
@@ -153,6 +161,13 @@ public sealed class SoundLibrary
     public AudioClip WhosThere => Get("WhosThere");
     public AudioClip PrisonerCall => Get("PrisonerCall");
     public AudioClip Wail => Get("Wail");
+    public AudioClip LockPicking => Get("LockPicking");
+    public AudioClip DoorRattle => Get("DoorRattle");
+    public AudioClip ReaderAccept => Get("ReaderAccept");
+    public AudioClip ReaderDeny => Get("ReaderDeny");
+    public AudioClip NoteRadio => Get("NoteRadio");
+    public AudioClip NoteMusicBox => Get("NoteMusicBox");
+    public AudioClip NoteVoiceBed => Get("NoteVoiceBed");
 
     private void Add(string name, Func<SoundKit, AudioClip> recipe)
     {
