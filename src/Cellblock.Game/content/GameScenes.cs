@@ -21,6 +21,7 @@ public static class GameScenes
         scenes.Register(OpeningTestScene.Name, OpeningTestScene.Build);
         scenes.Register(NightTestScene.Name, NightTestScene.Build);
         AtmosphereTestScene.Register(scenes);
+        InteractionTestScene.Register(scenes);
         // Story scenes without a builder of their own get a stand-in (a later Register replaces it).
         PlaceholderScenes.RegisterMissing(scenes);
     }
