@@ -1,16 +1,19 @@
 using Cellblock.Platform.Core;
+using Cellblock.Platform.Input;
 using Cellblock.Platform.Ui;
 
 namespace Cellblock.Game.Interaction;
 
 /// <summary>
-/// The binding shown beside the hand icon on the desktop ("E" on the keyboard). It shows and
-/// hides with the icon, whose image is switched by <see cref="ItemPickup"/>.
+/// The binding shown beside the hand icon for the device last used: the key on a keyboard, the
+/// west face button on a gamepad, nothing on a touch screen (there the hand itself is the button).
+/// It shows and hides with the icon, whose image <see cref="ItemPickup"/> switches.
 /// </summary>
 public class PickupPrompt : Component
 {
     public ItemPickup? icon;
     public string keyLabel = "E";
+    public string padLabel = "X";
 
     private UiText? _label;
 
@@ -19,8 +22,14 @@ public class PickupPrompt : Component
         if (_label == null || !_label.Exists) _label = Get<UiText>();
         var label = _label;
         if (label == null) return;
-        bool shown = icon != null && icon.IconShown;
+        string text = Input.LastDevice switch
+        {
+            InputDevice.KeyboardMouse => keyLabel,
+            InputDevice.Gamepad => padLabel,
+            _ => "",
+        };
+        bool shown = icon != null && icon.IconShown && text.Length > 0;
         label.Enabled = shown;
-        if (shown) label.Text = keyLabel;
+        if (shown) label.Text = text;
     }
 }

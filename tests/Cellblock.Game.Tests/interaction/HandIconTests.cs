@@ -14,7 +14,7 @@ namespace Cellblock.Game.Tests.Interaction;
 public class HandIconTests
 {
     [Fact]
-    public void TakingTheFlashlightThroughThePlayersHandSwitchesItOnAndRevealsItsButton()
+    public void ThePlayersHandPromptsForTheLastDeviceAndTakingTheFlashlightSwitchesItOn()
     {
         using var host = new HeadlessHost(new HeadlessOptions { RethrowExceptions = true });
         SceneObject player = null!, flashlight = null!;
@@ -33,8 +33,13 @@ public class HandIconTests
         var hand = HandIconPrefab.Of(player)!;
         var prompt = host.Runtime.Find(HandIconPrefab.PromptName)!.Get<UiText>()!;
         Assert.True(hand.IconShown);
-        Assert.True(prompt.Enabled);
-        Assert.Equal("E", prompt.Text);
+        foreach (var (device, shown) in new[] { (InputDevice.Touch, ""), (InputDevice.Gamepad, "X"), (InputDevice.KeyboardMouse, "E") })
+        {
+            host.Input.Device = device;
+            host.StepFrame();
+            Assert.Equal(shown.Length > 0, prompt.Enabled);
+            if (shown.Length > 0) Assert.Equal(shown, prompt.Text);
+        }
 
         host.Input.Press(GameInput.Pickup);
         host.StepFrames(2);

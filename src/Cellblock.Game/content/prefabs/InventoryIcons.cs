@@ -17,8 +17,13 @@ public static class InventoryIcons
     private static readonly Vector2 IconSize = new(84f, 84f);
     private const float Spacing = 100f;
 
-    /// <summary>Icons for the given world items (null: no icon) on the HUD of <paramref name="player"/>.</summary>
-    public static InventoryIconSet Build(Scene scene, SceneObject player, SceneObject? key1 = null, SceneObject? crowbar = null, SceneObject? key2 = null, bool keycard = false)
+    /// <summary>
+    /// Icons for the given world items (null: no icon) on the HUD of <paramref name="player"/>. The
+    /// keycard icon follows the story's level; a test room without one passes the card itself as
+    /// <paramref name="keycardItem"/>, and the icon lights when it is taken, leaving the saved level alone.
+    /// </summary>
+    public static InventoryIconSet Build(Scene scene, SceneObject player, SceneObject? key1 = null, SceneObject? crowbar = null, SceneObject? key2 = null,
+        bool keycard = false, SceneObject? keycardItem = null)
     {
         var hud = HandIconPrefab.Of(player)!.Owner.Transform.Parent!.Owner;
         int slot = 0;
@@ -36,7 +41,8 @@ public static class InventoryIcons
         if (keycard)
         {
             card = Icon(scene, hud, "KeycardIcon", ItemIcons.Keycard, slot++);
-            card.Add<KeycardUiImage>();
+            if (keycardItem != null) card.Add<InvintoryDisplay>().InvintoryObj = keycardItem;
+            else card.Add<KeycardUiImage>();
         }
         return new InventoryIconSet(k1, cb, k2, card);
     }

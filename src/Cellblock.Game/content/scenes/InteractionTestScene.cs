@@ -16,8 +16,9 @@ namespace Cellblock.Game.Content.Scenes;
 /// the right a second key behind a glass pane (slot 2: in reach but hidden by the glass); on the
 /// left two levers under lamps that together switch off the live fence round the crowbar (slot 1);
 /// a fake door behind the start. Through the key door: a note with a music box on a table, a
-/// padlocked gate the crowbar breaks, a door nailed shut and picked by ear, a keycard door and a
-/// door behind a keycard reader, and the keycard itself. The rooms are lit warmly from the ceiling.
+/// padlocked gate the crowbar breaks, with the keycard in the cell behind it, a door nailed shut and
+/// picked by ear, a keycard door (which, with no story level here, only ever says it needs the
+/// keycard) and a door behind a keycard reader, which opens once the keycard is taken. The rooms are lit warmly from the ceiling.
 /// </summary>
 public static class InteractionTestScene
 {
@@ -84,7 +85,10 @@ public static class InteractionTestScene
         var (leverA, leverB) = LeverPrefab.Mechanism(scene, "FenceLever", new Vector3(-3.88f, 1.3f, -3f), new Vector3(-3.88f, 1.3f, -1.8f), 90f, null, fenceA, fenceB);
         var fake = FakeDoorPrefab.Build(scene, "FakeDoor", new Vector3(-1.2f, 0f, -4.97f), 180f);
 
-        var icons = InventoryIcons.Build(scene, player, key1: key, crowbar: crowbar, key2: hiddenKey, keycard: true);
+        // The keycard lights its icon when taken and leaves the saved level alone: this room is no part of the story.
+        Crate(scene, "CellCrate", new Vector3(5.4f, 0.4f, 5.3f));
+        var keycard = KeycardPrefab.Build(scene, "Keycard", new Vector3(5.3f, 0.805f, 5.2f), 40f, raiseLevel: false);
+        var icons = InventoryIcons.Build(scene, player, key1: key, crowbar: crowbar, key2: hiddenKey, keycard: true, keycardItem: keycard);
         var keyDoor = DoorPrefab.KeyDoor(scene, "KeyDoor", KeyDoorHinge, 0f, key, icons.Key1, blocksPaths: true);
 
         // The second room.
@@ -97,7 +101,6 @@ public static class InteractionTestScene
         var nailed = PickLockPrefab.NailedDoor(scene, "NailedDoor", new Vector3(-2.5f, 0f, 7.97f), 0f, out var nails);
         var reader = PickLockPrefab.KeycardReader(scene, "ReaderDoor", new Vector3(0.5f, 0f, 7.97f), 0f, icons.Keycard!);
         var keycardDoor = DoorPrefab.KeycardDoor(scene, "KeycardDoor", new Vector3(-3.97f, 0f, 4f), -90f, icons.Keycard);
-        var keycard = KeycardPrefab.Build(scene, "Keycard", new Vector3(-1.2f, 0.77f, 4.4f), 40f);
 
         HandIconPrefab.Of(player)!.Collectables = new SceneObject?[]
         {
