@@ -242,6 +242,41 @@ public sealed class ScriptRunTests : IDisposable
     }
 
     [Fact]
+    public void TheReportCountsTheReloadsThatFollowThePlayersCollapseAndNoOthers()
+    {
+        using var host = new HeadlessHost();
+        GameScenes.RegisterAll(host.Runtime.Scenes);
+        host.Runtime.Settings.SetInt(Damage.DifficultyKey, 2);
+        using var session = RunSession.Open(new Options { Scene = PlayerTestScene.Name }, host.Runtime, out _)!;
+        session.AttachInput(host.Input);
+        host.Start(PlayerTestScene.Name);
+        void Step(float seconds)
+        {
+            for (int i = 0; i < (int)(seconds * 60); i++)
+            {
+                host.StepFrame();
+                session.AfterFrame();
+            }
+        }
+        Step(0.5f);
+        host.Runtime.Scenes.Load(PlayerTestScene.Name); // a reload that is no death
+        Step(0.5f);
+        host.Runtime.FindWithTag("MainCamera")!.Get<Damage>()!.Injure(5f);
+        Step(2f);
+        host.Runtime.FindWithTag("MainCamera")!.Get<Damage>()!.Injure(5f);
+        Step(2f);
+        Assert.Equal(new[] { "PlayerTest", "PlayerTest", "PlayerTest", "PlayerTest" }, host.Runtime.Scenes.Visited);
+        Assert.Equal(2, session.Deaths);
+
+        string report = Path.Combine(_folder, "deaths.json");
+        Assert.True(RunReport.Write(report, host.Runtime, session));
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        Assert.Equal(2, doc.RootElement.GetProperty("deaths").GetInt32());
+        Assert.Equal(4, doc.RootElement.GetProperty("scenesVisited").GetArrayLength());
+        Assert.Equal(2, doc.RootElement.GetProperty("settings").GetProperty("Difficulty").GetInt32());
+    }
+
+    [Fact]
     public void AMalformedScriptStopsTheRunBeforeItStarts()
     {
         string script = Path.Combine(_folder, "bad.txt");

@@ -111,6 +111,7 @@ public sealed class GameWindow
         {
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(MinWidth, MinHeight);
+            FitToScreen();
             int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
             Raylib.SetTargetFPS(refresh > 0 ? refresh : FallbackFrameRate);
             if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
@@ -166,6 +167,18 @@ public sealed class GameWindow
             _renderer.Dispose();
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>A window asked for larger than the screen is cut to the screen: beyond it nothing is seen, and it costs memory.</summary>
+    private void FitToScreen()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int screenWidth = Raylib.GetMonitorWidth(monitor), screenHeight = Raylib.GetMonitorHeight(monitor);
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (screenWidth <= 0 || screenHeight <= 0 || (w <= screenWidth && h <= screenHeight)) return;
+        int fitWidth = Math.Max(MinWidth, Math.Min(w, screenWidth)), fitHeight = Math.Max(MinHeight, Math.Min(h, screenHeight));
+        Raylib.SetWindowSize(fitWidth, fitHeight);
+        Runtime.Log.Write($"The window of {w}×{h} is larger than the screen; it opens at {fitWidth}×{fitHeight}.");
     }
 
     /// <summary>A script or a recording takes the input over from the devices, which claim it back each frame.</summary>

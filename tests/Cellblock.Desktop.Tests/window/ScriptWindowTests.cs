@@ -21,7 +21,7 @@ public sealed class ScriptWindowTests : IDisposable
         File.WriteAllText(script, "wait 0.3\nhold Vertical 0.6\nlook 120 0 over 2.5\nwait 3.2\n");
         var (code, _, err) = GameProcess.Run("xvfb-run", new[]
         {
-            "-a", "-s", "-screen 0 640x360x24", "dotnet", GameProcess.GameDll, "--width", "640", "--height", "360",
+            "-a", "-s", "-screen 0 640x360x24", "dotnet", GameProcess.GameDll, "--width", "1920", "--height", "1080",
             "--scene", "PlayerTest", "--input", script, "--shots", shots, "--screenshot-at", "1,2,3",
             "--record", recording, "--report", windowReport, "--settings", Path.Combine(_folder, "w"),
         });
@@ -29,6 +29,8 @@ public sealed class ScriptWindowTests : IDisposable
         var names = Directory.GetFiles(shots).Select(Path.GetFileName).Order().ToArray();
         Assert.Equal(new[] { "0001.00s-PlayerTest.png", "0002.00s-PlayerTest.png", "0003.00s-PlayerTest.png" }, names);
         var pictures = names.Select(n => PngImage.Load(Path.Combine(shots, n!))).ToArray();
+        // Asked for 1920×1080 on a 640×360 screen, the window was cut to the screen.
+        Assert.All(pictures, p => Assert.Equal((640, 360), (p.Width, p.Height)));
         for (int i = 1; i < pictures.Length; i++)
         {
             int differ = 0;
