@@ -35,6 +35,7 @@ public static class HeadlessRunner
         StopSignal.Listen();
         if (options.Level is int level) LevelStart.Prepare(host.Runtime, level);
         host.Start(first);
+        host.Runtime.Log.Write($"Running '{host.ActiveScene}' headless at {host.FrameTime * 1000f:0.##} ms a frame.");
         while (!session.ShouldStop)
         {
             host.Runtime.Step(session.FrameTime(host.FrameTime));

@@ -92,6 +92,12 @@ public sealed class CommandLineTests : IDisposable
         Assert.DoesNotContain("Unhandled", err);
     }
 
+    private static string ReadShared(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        return new StreamReader(stream).ReadToEnd();
+    }
+
     [LinuxFact]
     public void SigtermEndsAHeadlessRunCleanlyWithItsReport()
     {
@@ -101,15 +107,16 @@ public sealed class CommandLineTests : IDisposable
         using var p = Process.Start(psi)!;
         var err = p.StandardError.ReadToEndAsync();
         _ = p.StandardOutput.ReadToEndAsync();
-        // Wait until it is running frames (its log file is there, then the scene is built), then ask it to stop.
+        // Wait until it is running frames (its log says so), then ask it to stop.
+        string log = Path.Combine(_folder, "cellblock.log");
         var until = DateTime.UtcNow.AddSeconds(60);
-        while (DateTime.UtcNow < until && !File.Exists(Path.Combine(_folder, "cellblock.log"))) Thread.Sleep(50);
-        Thread.Sleep(3000); // building the room and its sounds takes a moment on a busy machine
+        while (DateTime.UtcNow < until && !(File.Exists(log) && ReadShared(log).Contains("Running 'PlayerTest' headless"))) Thread.Sleep(50);
+        Thread.Sleep(500);
         using (var kill = Process.Start("kill", new[] { "-TERM", p.Id.ToString() })) kill.WaitForExit();
         Assert.True(p.WaitForExit(30_000), "the run stopped");
         Assert.Equal(0, p.ExitCode);
         using var doc = JsonDocument.Parse(File.ReadAllText(report));
-        Assert.True(doc.RootElement.GetProperty("frames").GetInt64() > 0);
+        Assert.True(doc.RootElement.GetProperty("frames").GetInt64() > 0, "it ran frames before it stopped");
         Assert.Equal("PlayerTest", doc.RootElement.GetProperty("scene").GetString());
         Assert.DoesNotContain("Unhandled", err.Result);
     }
