@@ -25,6 +25,9 @@ public sealed class AudioSource : Component
 
     public const float MaxPitch = 3f;
 
+    /// <summary>Frames over which a voice playing its clip once fades out at the clip's end (2 ms).</summary>
+    private const int EndFadeFrames = 96;
+
     private struct OneShot
     {
         public AudioClip Clip;
@@ -235,17 +238,21 @@ public sealed class AudioSource : Component
             float frac = (float)(pos - i0);
             int i1 = i0 + 1;
             if (i1 >= length) i1 = loop ? 0 : -1;
+            // Played once, a clip made to loop would stop on a non-zero sample and click: its
+            // last couple of milliseconds fade out (clips with faded edges are silent there anyway).
+            float g = gain;
+            if (!loop && pos > length - EndFadeFrames) g *= (float)((length - pos) / EndFadeFrames);
             if (stereoClip)
             {
                 float l0 = s[2 * i0], r0 = s[2 * i0 + 1];
                 float l1 = i1 < 0 ? 0f : s[2 * i1], r1 = i1 < 0 ? 0f : s[2 * i1 + 1];
-                stereo[2 * f] += gain * (l0 + (l1 - l0) * frac);
-                stereo[2 * f + 1] += gain * (r0 + (r1 - r0) * frac);
+                stereo[2 * f] += g * (l0 + (l1 - l0) * frac);
+                stereo[2 * f + 1] += g * (r0 + (r1 - r0) * frac);
             }
             else
             {
                 float a = s[i0], b = i1 < 0 ? 0f : s[i1];
-                float v = gain * (a + (b - a) * frac);
+                float v = g * (a + (b - a) * frac);
                 stereo[2 * f] += v;
                 stereo[2 * f + 1] += v;
             }
