@@ -37,7 +37,27 @@ public static class AmbienceSounds
     }
 
     /// <summary>The storm from far off or through walls: muffled rain, a low wind and distant rolls of thunder; loops seamlessly.</summary>
-    public static AudioClip DistantStorm(SoundKit k) => k.StereoLoop(BedSeconds, 3f, s => Distant(k, s), 0.8f);
+    public static AudioClip DistantStorm(SoundKit k)
+    {
+        const float crossfade = 3f;
+        var left = Distant(k, BedSeconds + crossfade).MakeLoop(crossfade);
+        // The other ear hears the same loop from another point of it: as wide as a second take
+        // for a sound this diffuse, at half the making.
+        var right = Rotated(left, EarOffsetSeconds);
+        return k.Stereo(left, right, 0.8f);
+    }
+
+    private const float EarOffsetSeconds = 23f;
+
+    /// <summary>A loop started <paramref name="seconds"/> later; still a seamless loop.</summary>
+    private static SynthBuffer Rotated(SynthBuffer loop, float seconds)
+    {
+        int n = loop.Length, shift = SynthBuffer.Frames(seconds) % n;
+        var r = new SynthBuffer(n);
+        Array.Copy(loop.Data, shift, r.Data, 0, n - shift);
+        Array.Copy(loop.Data, 0, r.Data, n - shift, shift);
+        return r;
+    }
 
     private static SynthBuffer Distant(SoundKit k, float seconds)
     {
