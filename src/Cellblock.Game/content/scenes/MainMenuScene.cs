@@ -86,8 +86,7 @@ public static class MainMenuScene
         back.HoverColor = HoverColor;
         back.IsCancel = true;
         var warning = MenuUi.Label(scene, "NewGameWarning", difficulties, "A new game replaces your saved game.", left,
-            new Vector2(1030f, -350f), new Vector2(1100f, 60f), 40f);
-        warning.Alignment = TextAlignment.MiddleLeft;
+            new Vector2(760f, -325f), new Vector2(1100f, 60f), 40f);
         warning.Color = WarningColor;
         controller.warning = warning.Owner;
         difficulties.SetActive(false);
