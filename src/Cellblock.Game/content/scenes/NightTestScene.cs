@@ -53,7 +53,11 @@ public static class NightTestScene
         var blockWalls = Materials.Concrete(32);
         blockWalls.BaseColor = new Color(0.6f, 0.6f, 0.58f, 1f);
         Geometry.Box(scene, "Block", new Vector3(0f, 7f, DoorZ + 15f), new Vector3(60f, 14f, 30f), blockWalls, collider: true);
-        Geometry.Box(scene, "OuterWall", new Vector3(0f, 2.5f, StartParticleFollow.OutsideLimit), new Vector3(80f, 5f, 0.6f), blockWalls);
+        // The outer wall, open where the road passes through: the rain stops at this line.
+        const float wallHalf = 18f;
+        float wallX = RoadHalfWidth + 1f + wallHalf;
+        Geometry.Box(scene, "OuterWallWest", new Vector3(-wallX, 2.5f, StartParticleFollow.OutsideLimit), new Vector3(2f * wallHalf, 5f, 0.6f), blockWalls, collider: true);
+        Geometry.Box(scene, "OuterWallEast", new Vector3(wallX, 2.5f, StartParticleFollow.OutsideLimit), new Vector3(2f * wallHalf, 5f, 0.6f), blockWalls, collider: true);
         var door = Geometry.Box(scene, "Door", new Vector3(0f, 1.2f, DoorZ - 0.05f), new Vector3(1.6f, 2.4f, 0.1f), Materials.Wood(5)).Owner;
 
         var moon = Lights.Directional(scene, "Moon", new Vector3(35f, -30f, 0f), new Color(0.75f, 0.8f, 1f));

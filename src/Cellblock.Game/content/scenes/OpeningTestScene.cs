@@ -17,7 +17,7 @@ namespace Cellblock.Game.Content.Scenes;
 /// <summary>
 /// "OpeningTest": a cell that opens the way "Jailcell" does. The night title plays over a black
 /// panel with the game frozen; at its end the player wakes on the floor, the fade panel clears,
-/// the radio in the corner starts and the mission line shows. Walking to the far wall enters an
+/// the radio in the corner starts and the mission line shows. Walking a few steps toward the bars enters an
 /// exit to "Fall", which fades out and loads it. The pause screen is here too (Escape), to try
 /// pausing the video.
 /// </summary>
@@ -26,7 +26,7 @@ public static class OpeningTestScene
     public const string Name = "OpeningTest";
 
     public static readonly Vector3 PlayerStart = new(0f, 0f, -2f);
-    public static readonly Vector3 ExitCentre = new(0f, 1f, 2.4f);
+    public static readonly Vector3 ExitCentre = new(0f, 1f, 1f);
 
     private static readonly Vector3 CellSize = new(4f, 3f, 6f);
 
