@@ -77,23 +77,40 @@ public class FinalChaseMovement : Component
 
     private void Reposition(Vector3 cam, Vector3 view)
     {
-        agent!.Enabled = false;
+        // Each spawn point taken becomes where he stands, so the last one taken is where he ends:
+        // the eligible one nearest the player (the first listed among equals), when it is nearer
+        // than he is or the timer has run out.
+        SceneObject? taken = null;
+        float current = Vector3.Distance(Transform.Position, cam);
+        float timer = teleportTimer;
         for (int i = 0; i < spawnpoints.Count; i++)
         {
             var spawn = spawnpoints[i];
             if (spawn == null || !spawn.Exists) continue;
             Vector3 at = spawn.Transform.Position;
             if (!Eligible(cam, view, at)) continue;
-            if (!(Vector3.Distance(at, cam) < Vector3.Distance(Transform.Position, cam) || teleportTimer <= 0f)) continue;
-            _animator?.SetBool("Attack", false);
-            teleportTimer = JumpDelay;
-            Transform.Position = at;
-            bool floor = at.Y == 0f;
-            _animator?.SetBool("Run", !floor);
-            agent.Speed = floor ? FloorWalkSpeed : RaisedRunSpeed;
-            Transform.LookAt(cam);
+            float distance = Vector3.Distance(at, cam);
+            if (!(distance < current || timer <= 0f)) continue;
+            taken = spawn;
+            current = distance;
+            timer = JumpDelay;
         }
+        if (taken == null) return;
+
+        // The agent is switched off round the jump so it is placed anew where he lands. Only a jump
+        // does this: switching it off and on every frame he is unseen would drop his path and his
+        // speed each time and leave him standing.
+        agent!.Enabled = false;
+        Vector3 to = taken.Transform.Position;
+        _animator?.SetBool("Attack", false);
+        teleportTimer = JumpDelay;
+        Transform.Position = to;
+        bool floor = to.Y == 0f;
+        _animator?.SetBool("Run", !floor);
+        agent.Speed = floor ? FloorWalkSpeed : RaisedRunSpeed;
+        Transform.LookAt(cam);
         agent.Enabled = true;
+        agent.SetDestination(cam);
     }
 
     private static Vector3 LevelDirection(Vector3 from, Vector3 to)

@@ -56,6 +56,14 @@ public class FinalChaseMovementTests
         }
     }
 
+    [Fact]
+    public void OutOfViewWithNowhereToJumpHeKeepsComing()
+    {
+        using var r = Rig(new Vector3(0, 0, 10), 0f, Vector3.Zero, Array.Empty<Vector3>());
+        r.Host.StepSeconds(1f);
+        Assert.True(r.Rig.Root.Transform.Position.Z > 1f, $"he should have walked after the player's back, is at {r.Rig.Root.Transform.Position}");
+    }
+
     [Theory]
     [InlineData(0f, false, FinalChaseMovement.FloorWalkSpeed)]
     [InlineData(1.5f, true, FinalChaseMovement.RaisedRunSpeed)]
