@@ -34,6 +34,9 @@ public sealed class Transform
     /// <summary>Set while this object is moved in fixed steps and drawn between them.</summary>
     internal MotionTrack? Motion;
 
+    /// <summary>This object's local pose after the last fixed steps, while it sits under an object that has <see cref="Motion"/>.</summary>
+    internal MotionTrack? LocalMotion;
+
     /// <summary>Where the object is drawn: between its last two fixed steps when it (or an object above it) moves in them; else <see cref="Position"/>.</summary>
     public Vector3 DrawnPosition
     {
@@ -57,29 +60,38 @@ public sealed class Transform
     public Vector3 DrawnForward => Vector3.Transform(Rotations.Forward, DrawnRotation);
     public Vector3 DrawnUp => Vector3.Transform(Rotations.Up, DrawnRotation);
 
-    /// <summary>The drawn pose: the nearest object up the chain that moves in fixed steps carries this one along with its drawn pose.</summary>
+    /// <summary>
+    /// The drawn pose. Under an object that moves in fixed steps, each level down the chain is drawn
+    /// between its last two steps too, so a camera bobbed by a fixed-step controller is smooth as well.
+    /// </summary>
     public void Drawn(out Vector3 position, out Quaternion rotation)
     {
-        position = Position;
-        rotation = Rotation;
-        for (var t = this; t != null; t = t.Parent)
+        if (!DrawnUnderMotion(Owner.Runtime.Time.FixedStepFraction, out position, out rotation))
         {
-            var motion = t.Motion;
-            if (motion == null) continue;
-            Vector3 simPosition = t == this ? position : t.Position;
-            Quaternion simRotation = t == this ? rotation : t.Rotation;
-            motion.Drawn(simPosition, simRotation, Owner.Runtime.Time.FixedStepFraction, out var dp, out var dr);
-            if (t == this)
-            {
-                position = dp;
-                rotation = dr;
-                return;
-            }
-            var inverse = Quaternion.Inverse(simRotation);
-            position = dp + Vector3.Transform(Vector3.Transform(position - simPosition, inverse), dr);
-            rotation = Quaternion.Normalize(dr * (inverse * rotation));
-            return;
+            position = Position;
+            rotation = Rotation;
         }
+    }
+
+    private bool DrawnUnderMotion(float fraction, out Vector3 position, out Quaternion rotation)
+    {
+        if (Motion != null)
+        {
+            Motion.Drawn(Position, Rotation, fraction, out position, out rotation);
+            return true;
+        }
+        if (Parent == null || !Parent.DrawnUnderMotion(fraction, out var parentPosition, out var parentRotation))
+        {
+            position = default;
+            rotation = default;
+            return false;
+        }
+        var localPosition = _localPosition;
+        var localRotation = _localRotation;
+        LocalMotion?.Drawn(_localPosition, _localRotation, fraction, out localPosition, out localRotation);
+        position = parentPosition + Vector3.Transform(localPosition * Parent.LossyScale, parentRotation);
+        rotation = Quaternion.Normalize(parentRotation * localRotation);
+        return true;
     }
 
     public Transform Root

@@ -46,12 +46,28 @@ public sealed class MotionInterpolation : IFrameSystem
 
     void IFrameSystem.Run(FrameStage stage, float dt)
     {
+        bool step = stage == FrameStage.FixedStep;
         var list = _tracked;
         for (int i = 0; i < list.Count; i++)
         {
             var t = list[i];
-            if (stage == FrameStage.FixedStep) t.Motion!.Record(t.Position, t.Rotation);
+            if (step) t.Motion!.Record(t.Position, t.Rotation);
             else t.Motion!.Rebase(t.Position, t.Rotation);
+            Children(t, step);
+        }
+    }
+
+    /// <summary>The local poses below a tracked object: a fixed-step controller may move those too (a head bob).</summary>
+    private static void Children(Transform t, bool step)
+    {
+        var children = t.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var c = children[i];
+            var local = c.LocalMotion ??= new MotionTrack();
+            if (step) local.Record(c.LocalPosition, c.LocalRotation);
+            else local.Rebase(c.LocalPosition, c.LocalRotation);
+            if (c.Motion == null) Children(c, step);
         }
     }
 }

@@ -109,4 +109,37 @@ public class SmoothMotionTests
         Assert.Equal(crate.Transform.Position.Y, crate.Transform.DrawnPosition.Y, 3);
         Assert.Equal(0.5f, crate.Transform.DrawnPosition.Y, 1);
     }
+
+    /// <summary>Bobs its object up and down in the fixed steps, as the player's controller does with the camera.</summary>
+    private sealed class Bob : Component
+    {
+        protected internal override void FixedUpdate() =>
+            Transform.LocalPosition = new Vector3(0f, 1.6f + 0.05f * MathF.Sin(Time.FixedStepCount * 0.3f), 0f);
+    }
+
+    [Fact]
+    public void ACameraBobbedInTheFixedStepsIsDrawnSmoothlyToo()
+    {
+        using var host = Host(1f / 120f);
+        Walking w = null!;
+        host.Start("Walk", s =>
+        {
+            w = Walk(s);
+            w.Walker.Velocity = Vector3.Zero;
+            w.Camera.Owner.Add<Bob>();
+        });
+        host.StepFrames(60);
+        var cam = w.Camera.Transform;
+        float last = cam.DrawnPosition.Y;
+        int still = 0;
+        for (int f = 0; f < 120; f++)
+        {
+            host.StepFrame();
+            float y = cam.DrawnPosition.Y;
+            if (MathF.Abs(y - last) < 1e-6f) still++;
+            Assert.InRange(y - w.Body.Transform.DrawnPosition.Y, 1.6f - 0.051f, 1.6f + 0.051f);
+            last = y;
+        }
+        Assert.True(still <= 4, $"the drawn camera stood still in {still} of 120 frames");   // only near the top and bottom of a bob
+    }
 }
