@@ -22,6 +22,7 @@ public static class GameScenes
         scenes.Register(NightTestScene.Name, NightTestScene.Build);
         AtmosphereTestScene.Register(scenes);
         InteractionTestScene.Register(scenes);
+        SetPieceTestScenes.Register(scenes);
         // Story scenes without a builder of their own get a stand-in (a later Register replaces it).
         PlaceholderScenes.RegisterMissing(scenes);
     }

@@ -60,6 +60,11 @@ public sealed class SoundLibrary
         Add("Hurt", VoiceSounds.Hurt);
         Add("Murmur", VoiceSounds.Murmur);
         Add("Whisper", VoiceSounds.Whisper);
+        Add("BridgeCrack", SetPieceSounds.BridgeCrack);
+        Add("VentBreak", SetPieceSounds.VentBreak);
+        Add("PlateClang", SetPieceSounds.PlateClang);
+        Add("BoneRattle", SetPieceSounds.BoneRattle);
+        Add("PlankFall", SetPieceSounds.PlankFall);
         Group("PrisonerFound", 2, PrisonerSounds.Found);
         Add("PrisonerHuh", PrisonerSounds.Huh);
         Add("WhosThere", PrisonerSounds.WhosThere);
@@ -156,6 +161,11 @@ public sealed class SoundLibrary
     public AudioClip Hurt => Get("Hurt");
     public AudioClip Murmur => Get("Murmur");
     public AudioClip Whisper => Get("Whisper");
+    public AudioClip BridgeCrack => Get("BridgeCrack");
+    public AudioClip VentBreak => Get("VentBreak");
+    public AudioClip PlateClang => Get("PlateClang");
+    public AudioClip BoneRattle => Get("BoneRattle");
+    public AudioClip PlankFall => Get("PlankFall");
     public IReadOnlyList<AudioClip> PrisonerFound => GetGroup("PrisonerFound");
     public AudioClip PrisonerHuh => Get("PrisonerHuh");
     public AudioClip WhosThere => Get("WhosThere");
