@@ -14,6 +14,7 @@ public static class Benchmarks
         ["physics"] = PhysicsBench.Run,
         ["load"] = LoadBench.Run,
         ["prisoner"] = PrisonerBench.Run,
+        ["interaction"] = InteractionBench.Run,
     };
 
     public static int Run(string name, TextWriter output)
