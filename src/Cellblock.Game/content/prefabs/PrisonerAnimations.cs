@@ -221,8 +221,10 @@ public static class PrisonerAnimations
     {
         const float l = 1.6f;
         var clip = AnimationClip.Create("Die", l, loop: false);
-        clip.Position(Body, 0f, Vector3.Zero).Position(Body, 0.6f, new Vector3(0f, -0.45f, 0f)).Position(Body, l, new Vector3(0f, -0.75f, -0.4f));
-        clip.Euler(Body, 0f, Vector3.Zero).Euler(Body, 0.6f, new Vector3(10f, 0f, 0f)).Euler(Body, l, new Vector3(-80f, 0f, 0f));
+        // Kneeling lowers him by the length of his shins; lying, his back rests a hand's width up,
+        // where a body's thickness puts it (the pivot is at his feet).
+        clip.Position(Body, 0f, Vector3.Zero).Position(Body, 0.6f, new Vector3(0f, -0.45f, 0f)).Position(Body, l, new Vector3(0f, 0.12f, 0.45f));
+        clip.Euler(Body, 0f, Vector3.Zero).Euler(Body, 0.6f, new Vector3(10f, 0f, 0f)).Euler(Body, l, new Vector3(-86f, 0f, 0f));
         clip.Euler(LegL, 0f, Vector3.Zero).Euler(LegL, 0.6f, new Vector3(-80f, 0f, 0f)).Euler(LegL, l, new Vector3(-30f, 0f, 0f));
         clip.Euler(LegR, 0f, Vector3.Zero).Euler(LegR, 0.6f, new Vector3(-80f, 0f, 0f)).Euler(LegR, l, new Vector3(-30f, 0f, 0f));
         clip.Euler(ShinL, 0.6f, new Vector3(100f, 0f, 0f)).Euler(ShinL, l, new Vector3(40f, 0f, 0f));
