@@ -261,7 +261,7 @@ public class EncounterTests
         var call = TestClips.Make("call", 0.3f);
         var sob = TestClips.Make("sob", 3f);
         var wail = TestClips.Make("wail", 3f);
-        var scream = TestClips.Make("scream", 1f);
+        var scream = TestClips.Make("scream", 0.05f);
         using var r = new HuntRig<PrisonerCrazyFallOld>(new Vector3(0f, 0f, 20f), 180f, 2, (scene, rig) =>
         {
             var goal = scene.Create("Goal");
@@ -273,7 +273,7 @@ public class EncounterTests
             h.Dialogue2 = sob;
             h.Dialogue3 = wail;
             h.Scream = scream;
-            h.steps = new List<AudioClip> { TestClips.Make("step") };
+            h.steps = new List<AudioClip> { TestClips.Make("step", 0.5f) };
         }, prisonerYaw: 180f);
         r.Freeze();
         var source = r.Rig.Source;
@@ -304,6 +304,8 @@ public class EncounterTests
         Ahead(8f);
         Assert.Null(source.Clip);
         Assert.Equal("Run", r.Animator.CurrentStateName);
+        // The scream is long over; what sounds now are the run clip's footfalls, which reach his
+        // argumentless StepEvent.
         Assert.True(source.VoiceCount >= 1, "his steps come from the run clip's footfalls");
     }
 
