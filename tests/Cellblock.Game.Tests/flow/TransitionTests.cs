@@ -134,6 +134,17 @@ public class TransitionTests
     }
 
     [Fact]
+    public void AnExitInASceneWhoseFadePanelIsNotShowingStillLetsThePlayerOutInSilence()
+    {
+        var (host, r) = Build("Player", "Player", 0, t => t.Add<ChangeSceneTrigger>().outside = true);
+        using var _ = host;
+        r.Fade.Owner.SetActive(false);
+        r.Enter(host);
+        Assert.Equal("Outside", host.ActiveScene);
+        Assert.Equal(0f, AudioMixer.Of(host.Runtime).ListenerVolume);
+    }
+
+    [Fact]
     public void ARoomTriggerSwitchesItsGroupOnlyForThePlayer()
     {
         SceneObject room = null!;
