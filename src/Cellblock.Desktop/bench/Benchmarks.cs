@@ -15,6 +15,7 @@ public static class Benchmarks
         ["load"] = LoadBench.Run,
         ["prisoner"] = PrisonerBench.Run,
         ["interaction"] = InteractionBench.Run,
+        ["opening"] = OpeningBench.Run,
     };
 
     public static int Run(string name, TextWriter output)
