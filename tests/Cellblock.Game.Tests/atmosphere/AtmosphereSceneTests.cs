@@ -106,9 +106,9 @@ public class AtmosphereSceneTests
             }
             return (float)Math.Sqrt(change / Math.Max(level, 1e-12));
         }
-        // In the hall for its first 2 s; into the far trigger at 2.4 s; standing in the side room from 4.5 s to 6.5 s.
-        float clear = Share(2f, out float clearCutoff);
-        Listen(host, AtmosphereTestScene.WalkSeconds + 0.1f - 2f);
+        // In the hall for its first 3 s (the doorway at 3.5 s); standing in the side room from 7 s to 9 s.
+        float clear = Share(3f, out float clearCutoff);
+        Listen(host, 2f * AtmosphereTestScene.LegSeconds + 0.1f - 3f);
         float muffled = Share(AtmosphereTestScene.PauseSeconds - 0.2f, out float muffledCutoff);
         _out.WriteLine($"walker: top-end share {clear:F3} at {clearCutoff:F0} Hz, {muffled:F3} at {muffledCutoff:F0} Hz");
         Assert.Equal(RoomEnterLowPassFilter.ClearCutoff, clearCutoff);

@@ -17,8 +17,9 @@ namespace Cellblock.Game.Content.Scenes;
 /// barred window whose pane flashes with the lightning (the first strike comes at once) and
 /// lights the hall; a hanging lamp swaying and flickering; a green exit sign; embers glowing in
 /// a burnt-out drum; water dripping from the ceiling; the storm outside as a two-source loop, the
-/// room's own air and its stone echo. A box figure walks out through a doorway on the left into
-/// the next room and back, its steps muffled behind the wall by the doorway's pair of triggers.
+/// room's own air and its stone echo. A box figure walks from beside the player out through a
+/// doorway on the left into the next room and back, its steps muffled behind the wall by the
+/// doorway's pair of triggers.
 /// </summary>
 public static class AtmosphereTestScene
 {
@@ -27,12 +28,14 @@ public static class AtmosphereTestScene
     public static readonly Vector3 PlayerStart = new(0f, 0f, -5f);
     public const float HallHalfWidth = 6f, HallHalfLength = 8f, HallHeight = 4.5f;
 
-    /// <summary>Where the walker turns: in the hall, and behind the wall in the side room.</summary>
-    public static readonly Vector3 WalkerHall = new(-3f, 0f, 2f), WalkerSideRoom = new(-10.5f, 0f, 2f);
-    public const float WalkSeconds = 4.5f, PauseSeconds = 2f;
+    /// <summary>The walker's round: near the player, through the doorway, into the side room behind the wall.</summary>
+    public static readonly Vector3 WalkerHall = new(-1.5f, 0f, -2.5f), WalkerDoor = new(-5f, 0f, DoorZ), WalkerSideRoom = new(-10.5f, 0f, DoorZ);
+    public const float DoorZ = 2f;
+    public const float LegSeconds = 3.5f, PauseSeconds = 2f;
     public const float StepInterval = 0.55f;
 
     public const float WindowIntensity = 0.7f;
+    public const float ThroughWallsCutoff = 2500f;
 
     public static void Register(SceneLoader scenes) => scenes.Register(Name, Build);
 
@@ -52,7 +55,7 @@ public static class AtmosphereTestScene
         BuildLamp(scene, new Vector3(0.5f, HallHeight, 1.5f));
         BuildSign(scene);
         BuildEmbers(scene, new Vector3(4.3f, 0f, 5.8f));
-        BuildDrips(scene, new Vector3(-1.5f, HallHeight - 0.05f, -1.5f));
+        BuildDrips(scene, new Vector3(3.5f, HallHeight - 0.05f, 3f));
         BuildSound(scene, player);
         BuildWalker(scene);
     }
@@ -74,7 +77,7 @@ public static class AtmosphereTestScene
         Geometry.Box(scene, "NorthWallLeft", new Vector3(-6.9f, 2.35f, l + t / 2f), new Vector3(10.8f, 1.1f, t), walls, collider: true);
         Geometry.Box(scene, "NorthWallRight", new Vector3(3.9f, 2.35f, l + t / 2f), new Vector3(4.8f, 1.1f, t), walls, collider: true);
         // The wall between the hall and the side room, with a doorway 1.4 m wide at the walker's line.
-        float x = -w - t / 2f, door = WalkerHall.Z;
+        float x = -w - t / 2f, door = DoorZ;
         Geometry.Box(scene, "DividerSouth", new Vector3(x, h / 2f, (-l + door - 0.7f) / 2f), new Vector3(t, h, door - 0.7f + l), walls, collider: true);
         Geometry.Box(scene, "DividerNorth", new Vector3(x, h / 2f, (l + door + 0.7f) / 2f), new Vector3(t, h, l - door - 0.7f), walls, collider: true);
         Geometry.Box(scene, "DividerLintel", new Vector3(x, 3.35f, door), new Vector3(t, 2.3f, 1.4f), walls, collider: true);
@@ -195,6 +198,8 @@ public static class AtmosphereTestScene
             s.ReverbZoneMix = 0f;
         }
         first.PlayOnAwake = true;
+        // Heard through the stone, the storm loses its top; the hall's own sounds keep theirs.
+        storm.Add<LowPassFilter>().CutoffFrequency = ThroughWallsCutoff;
         var pair = storm.Add<Thunder>();
         pair.audio1 = first;
         pair.audio2 = second;
@@ -240,29 +245,43 @@ public static class AtmosphereTestScene
         stepping.clip = SoundLibrary.Shared.FootstepConcrete[0];
         stepping.delay = StepInterval;
 
-        float there = WalkSeconds, back = 2f * WalkSeconds + PauseSeconds, length = back + PauseSeconds;
+        // Out: hall, doorway, side room; a pause; back the same way; a pause. Facing where it goes.
+        float atDoor = LegSeconds, inRoom = 2f * LegSeconds, leave = inRoom + PauseSeconds;
+        float backAtDoor = leave + LegSeconds, home = leave + 2f * LegSeconds, length = home + PauseSeconds;
+        var outwards = new Vector3(0f, 322f, 0f);
+        var west = new Vector3(0f, 270f, 0f);
+        var east = new Vector3(0f, 90f, 0f);
+        var homewards = new Vector3(0f, 142f, 0f);
+        const float turn = 0.4f;
         var walk = AnimationClip.Create("Patrol", length, loop: true)
             .Position("", 0f, WalkerHall)
-            .Position("", there, WalkerSideRoom)
-            .Position("", there + PauseSeconds, WalkerSideRoom)
-            .Position("", back, WalkerHall)
+            .Position("", atDoor, WalkerDoor)
+            .Position("", inRoom, WalkerSideRoom)
+            .Position("", leave, WalkerSideRoom)
+            .Position("", backAtDoor, WalkerDoor)
+            .Position("", home, WalkerHall)
             .Position("", length, WalkerHall)
-            .Euler("", 0f, new Vector3(0f, 270f, 0f))
-            .Euler("", there, new Vector3(0f, 270f, 0f))
-            .Euler("", there + 0.5f, new Vector3(0f, 90f, 0f))
-            .Euler("", back, new Vector3(0f, 90f, 0f))
-            .Euler("", back + 0.5f, new Vector3(0f, 270f, 0f))
+            .Euler("", 0f, outwards)
+            .Euler("", atDoor - turn, outwards)
+            .Euler("", atDoor, west)
+            .Euler("", inRoom, west)
+            .Euler("", inRoom + turn, east)
+            .Euler("", backAtDoor - turn, east)
+            .Euler("", backAtDoor, homewards)
+            .Euler("", home, homewards)
+            .Euler("", home + turn, outwards)
+            .Euler("", length, outwards)
             .Build();
         walker.Add<Animator>().Controller = AnimatorController.Create("Walker").State("Patrol", walk).Build();
 
         // The doorway's pair: stepping into the hall clears the walker's steps, into the side room muffles them.
-        var inwards = AtTrigger(scene, "Inwards", new Vector3(-5f, 1f, WalkerHall.Z));
-        var outwards = AtTrigger(scene, "Outwards", new Vector3(-7.6f, 1f, WalkerHall.Z));
+        var inwards = AtTrigger(scene, "Inwards", new Vector3(-5f, 1f, DoorZ));
+        var outwardsTrigger = AtTrigger(scene, "Outwards", new Vector3(-7.6f, 1f, DoorZ));
         var clear = inwards.Add<RoomEnterLowPassFilter>();
         clear.inwords = true;
         clear.crazy = walker;
-        clear.Other = outwards;
-        var muffle = outwards.Add<RoomEnterLowPassFilter>();
+        clear.Other = outwardsTrigger;
+        var muffle = outwardsTrigger.Add<RoomEnterLowPassFilter>();
         muffle.crazy = walker;
         muffle.Other = inwards;
     }
