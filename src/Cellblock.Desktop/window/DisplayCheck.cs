@@ -18,6 +18,9 @@ public static class DisplayCheck
         "No display was found (DISPLAY and WAYLAND_DISPLAY are unset or reach no display server): run with --headless, or under a virtual display with xvfb-run -a.";
 
     [DllImport("libX11.so.6")]
+    private static extern int XInitThreads();
+
+    [DllImport("libX11.so.6")]
     private static extern IntPtr XOpenDisplay([MarshalAs(UnmanagedType.LPUTF8Str)] string? name);
 
     [DllImport("libX11.so.6")]
@@ -38,6 +41,8 @@ public static class DisplayCheck
     {
         try
         {
+            // The window library asks for threaded Xlib later; Xlib wants that before any other call.
+            XInitThreads();
             IntPtr d = XOpenDisplay(display);
             if (d == IntPtr.Zero) return false;
             XCloseDisplay(d);
