@@ -113,10 +113,13 @@ public sealed class RunSession : IDisposable
         _dying = _damage != null && (_damage.dying || _damage.health <= 0f);
     }
 
-    /// <summary>True once the run should end: the frame limit, the script done or failed, or a stop signal.</summary>
+    /// <summary>
+    /// True once the run should end: the frame limit, the script done or failed, or a stop signal.
+    /// A run asked for the picture of frame N (--screenshot) goes on to that frame after its script.
+    /// </summary>
     public bool ShouldStop =>
         Runtime.Time.FrameCount >= _limit || StopSignal.Requested
-        || (Player != null && (Player.Finished || Player.Failure != null));
+        || (Player != null && ((Player.Finished && _options.ScreenshotFile == null) || Player.Failure != null));
 
     /// <summary>
     /// Ends the run: closes the recording and the sound file, reports a failed script; the exit

@@ -276,6 +276,22 @@ public sealed class ScriptRunTests : IDisposable
         Assert.Equal(2, doc.RootElement.GetProperty("settings").GetProperty("Difficulty").GetInt32());
     }
 
+    [Theory]
+    [InlineData(null, 31L)]
+    [InlineData("end.png", 90L)]
+    public void AScriptedRunEndsWithItsScriptUnlessAPictureOfALaterFrameIsWanted(string? screenshot, long frames)
+    {
+        string script = Path.Combine(_folder, "short.txt");
+        File.WriteAllText(script, "hold Vertical 1\nwait 0.5\n");
+        using var host = new HeadlessHost();
+        GameScenes.RegisterAll(host.Runtime.Scenes);
+        using var session = RunSession.Open(new Options { InputFile = script, Frames = 90, ScreenshotFile = screenshot }, host.Runtime, out _)!;
+        session.AttachInput(host.Input);
+        host.Start(PlayerTestScene.Name);
+        while (!session.ShouldStop) host.Runtime.Step(session.FrameTime(host.FrameTime));
+        Assert.Equal(frames, host.Runtime.Time.FrameCount);
+    }
+
     [Fact]
     public void AMalformedScriptStopsTheRunBeforeItStarts()
     {
