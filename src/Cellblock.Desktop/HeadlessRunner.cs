@@ -7,8 +7,10 @@ namespace Cellblock.Desktop;
 /// <summary>Runs the game without a window at a fixed 1/60 s frame, as fast as the machine allows.</summary>
 public static class HeadlessRunner
 {
-    public static int Run(Options options)
+    /// <param name="error">Where a run that cannot start says why (standard error when null).</param>
+    public static int Run(Options options, TextWriter? error = null)
     {
+        error ??= Console.Error;
         string folder = options.SettingsFolder ?? SettingsLocation.DefaultFolder();
         using var host = new HeadlessHost(new HeadlessOptions
         {
@@ -22,13 +24,13 @@ public static class HeadlessRunner
         string first = options.Scene ?? GameScenes.FirstScene;
         if (!host.Runtime.Scenes.IsRegistered(first))
         {
-            Console.Error.WriteLine($"No scene is called '{first}'. Scenes: {string.Join(", ", host.Runtime.Scenes.RegisteredNames)}.");
+            error.WriteLine($"No scene is called '{first}'. Scenes: {string.Join(", ", host.Runtime.Scenes.RegisteredNames)}.");
             return 2;
         }
-        using var session = RunSession.Open(options, host.Runtime, out string? error);
+        using var session = RunSession.Open(options, host.Runtime, out string? problem);
         if (session == null)
         {
-            Console.Error.WriteLine(error);
+            error.WriteLine(problem);
             return 2;
         }
         session.AttachInput(host.Input);
@@ -41,7 +43,7 @@ public static class HeadlessRunner
             host.Runtime.Step(session.FrameTime(host.FrameTime));
             session.AfterFrame();
         }
-        int code = session.Finish();
+        int code = session.Finish(error);
         if (options.ReportFile != null && !RunReport.Write(options.ReportFile, host.Runtime, session)) code = Math.Max(code, 1);
         return code;
     }

@@ -125,23 +125,24 @@ public sealed class RunSession : IDisposable
     /// Ends the run: closes the recording and the sound file, reports a failed script; the exit
     /// code (5 for a failed script, 1 when an output could not be written, else 0).
     /// </summary>
-    public int Finish()
+    public int Finish(TextWriter? error = null)
     {
+        error ??= Console.Error;
         int code = 0;
         try { Recorder?.Close(); }
         catch (Exception e) when (OutputFiles.IsPathProblem(e))
         {
-            Console.Error.WriteLine($"The recording could not be written to '{_options.RecordFile}': {e.Message}");
+            error.WriteLine($"The recording could not be written to '{_options.RecordFile}': {e.Message}");
             code = 1;
         }
         if (Audio != null && !Audio.Close())
         {
-            Console.Error.WriteLine(Audio.Failure);
+            error.WriteLine(Audio.Failure);
             code = 1;
         }
         if (Player?.Failure != null)
         {
-            Console.Error.WriteLine(Player.Failure);
+            error.WriteLine(Player.Failure);
             return ScriptFailedExitCode;
         }
         return code;

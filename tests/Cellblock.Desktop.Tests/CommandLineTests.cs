@@ -34,7 +34,7 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains("--screenshot-every", CommandLine.Usage);
     }
 
-    /// <summary>Each bad command line or unusable path ends in exit code 2 and one line on standard error that says what is wrong.</summary>
+    /// <summary>Each bad command line or unusable path ends in exit code 2 and one line that says what is wrong.</summary>
     [LinuxFact]
     public void BadCommandLinesAndUnusablePathsEndInOneLineAndExitCodeTwo()
     {
@@ -61,6 +61,7 @@ public sealed class CommandLineTests : IDisposable
             (new[] { "--headless", "--report", Path.Combine(file, "r.json") }, "not a folder"),
             (new[] { "--headless", "--report", "/proc/cellblock/r.json" }, "cannot be written"),
             (new[] { "--headless", "--export-audio", _folder + "/" }, "--export-audio"),
+            (new[] { "--headless", "--record", "/proc/cellblock/r.txt" }, "--record"),
             (new[] { "--export-sounds", "" }, "--export-sounds needs a folder name"),
             (new[] { "--export-sounds", file }, "is not a folder"),
             (new[] { "--export-sounds", "/dev/full" }, "is not a folder"),
@@ -69,15 +70,28 @@ public sealed class CommandLineTests : IDisposable
         };
         foreach (var (args, says) in cases)
         {
-            var all = new List<string> { GameProcess.GameDll };
+            var all = new List<string>();
             if (!args.Contains("--settings")) all.AddRange(new[] { "--settings", _folder });
             all.AddRange(args);
-            var (code, _, err) = GameProcess.Run("dotnet", all);
+            var error = new StringWriter();
+            int code = Launcher.Run(all, error);
             string line = string.Join(" ", args);
-            Assert.True(code == 2, $"'{line}' exited with {code}: {err}");
-            var lines = err.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-            Assert.True(lines.Length == 1, $"'{line}' wrote {lines.Length} lines: {err}");
+            Assert.True(code == 2, $"'{line}' exited with {code}: {error}");
+            var lines = error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            Assert.True(lines.Length == 1, $"'{line}' wrote {lines.Length} lines: {error}");
             Assert.Contains(says, lines[0]);
+        }
+    }
+
+    /// <summary>The same, as a player's shell sees it: the process's exit code and one line on standard error.</summary>
+    [LinuxFact]
+    public void TheGameProcessEndsABadCommandLineWithOneLineAndExitCodeTwo()
+    {
+        foreach (var args in new[] { new[] { "--frames", "ten" }, new[] { "--headless", "--report", _folder } })
+        {
+            var (code, _, err) = GameProcess.Run("dotnet", new[] { GameProcess.GameDll, "--settings", _folder }.Concat(args));
+            Assert.Equal(2, code);
+            Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         }
     }
 

@@ -141,10 +141,7 @@ public sealed class ScriptRunTests : IDisposable
         string report = Path.Combine(_folder, "r.json");
         var o = CommandLine.Parse(new[] { "--headless", "--scene", "PlayerTest", "--input", script, "--settings", _folder, "--report", report }, out _)!;
         var error = new StringWriter();
-        var saved = Console.Error;
-        Console.SetError(error);
-        try { Assert.Equal(RunSession.ScriptFailedExitCode, HeadlessRunner.Run(o)); }
-        finally { Console.SetError(saved); }
+        Assert.Equal(RunSession.ScriptFailedExitCode, HeadlessRunner.Run(o, error));
         Assert.Contains($"{script}:3: 'wait active Nobody timeout 1' timed out after 1 s (no object is called 'Nobody')", error.ToString());
         using var doc = JsonDocument.Parse(File.ReadAllText(report));
         var r = doc.RootElement;
@@ -299,10 +296,7 @@ public sealed class ScriptRunTests : IDisposable
         File.WriteAllText(script, "wait 1\n\nhold Vertical fast\n");
         var o = CommandLine.Parse(new[] { "--headless", "--scene", "PlayerTest", "--input", script, "--settings", _folder }, out _)!;
         var error = new StringWriter();
-        var saved = Console.Error;
-        Console.SetError(error);
-        try { Assert.Equal(2, HeadlessRunner.Run(o)); }
-        finally { Console.SetError(saved); }
+        Assert.Equal(2, HeadlessRunner.Run(o, error));
         Assert.Contains($"{script}:3: 'fast' is not a number (the axis value)", error.ToString());
     }
 }
