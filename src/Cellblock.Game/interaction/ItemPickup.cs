@@ -31,7 +31,12 @@ public class ItemPickup : Component
         var camera = Camera.Main(Runtime);
         Obj = camera == null ? null : ChooseTarget(camera.Transform.Position, camera.Transform.Forward);
         bool show = camera != null && Obj != null && InReach(camera, Obj);
-        if (show) this.PlaceIconAt(camera!.WorldToScreenPoint(Obj!.Transform.Position));
+        if (show)
+        {
+            var point = camera!.WorldToScreenPoint(Obj!.Transform.Position);
+            PlaceIconAt(point);
+            show = !CoveredAt(new Vector2(point.X, point.Y));
+        }
         SetIcon(show);
         if (Input.GetButtonDown(GameInput.Pickup) && IconShown) Click();
     }
@@ -165,6 +170,20 @@ public class ItemPickup : Component
     {
         int slot = SlotOf(o);
         if (slot >= 0) Collectables[slot] = null;
+    }
+
+    /// <summary>
+    /// Whether a panel of a canvas above the hand's lies over the point (an open paper, the pause
+    /// screen, the fade). The hand cannot be seen there, so it does not show and a press takes nothing:
+    /// one press never both closes a paper and uses what lies behind it.
+    /// </summary>
+    private bool CoveredAt(Vector2 point)
+    {
+        var hit = UiSystem.Of(Runtime).HitTest(point);
+        if (hit == null) return false;
+        var own = Owner.GetInParent<Canvas>();
+        var other = hit.Owner.GetInParent<Canvas>();
+        return own != null && other != null && !ReferenceEquals(own, other) && other.SortOrder > own.SortOrder;
     }
 
     private void PlaceIconAt(Vector3 screen)

@@ -104,6 +104,22 @@ public class ItemPickupTests
     }
 
     [Fact]
+    public void AnItemSwitchedOffElsewhereIsSkippedLikeAnEmptySlot()
+    {
+        SceneObject hidden = null!;
+        using var rig = new InteractionRig((scene, r) =>
+        {
+            hidden = InteractionRig.Item(scene, "Hidden", InteractionRig.Ahead(1f));
+            r.Pickup.Collectables = new SceneObject?[] { hidden, InteractionRig.Item(scene, "Key", InteractionRig.Ahead(2f)) };
+        });
+        hidden.SetActive(false);
+        rig.Host.StepFrames(2);
+        Assert.Equal("Key", rig.Pickup.Obj?.Name);
+        rig.PressPickup();
+        Assert.True(hidden.Exists);
+    }
+
+    [Fact]
     public void APressWithTheHandHiddenDoesNothing()
     {
         SceneObject key = null!;
@@ -147,6 +163,30 @@ public class ItemPickupTests
         rig.Host.StepFrames(6);
         Assert.True(crowbar.Exists);
         Assert.False(rig.Inventory.crowbar);
+    }
+
+    [Fact]
+    public void APanelAboveTheHudHidesTheHandAndAPressTakesNothingBehindIt()
+    {
+        SceneObject key = null!, panel = null!;
+        using var rig = new InteractionRig((scene, r) =>
+        {
+            key = InteractionRig.Item(scene, "Key", InteractionRig.Ahead(1.5f));
+            r.Pickup.Collectables = new SceneObject?[] { key };
+            var canvas = scene.Create("PauseCanvas");
+            canvas.Add<Canvas>().SortOrder = 50;
+            panel = scene.Create("PausePanel", canvas.Transform);
+            panel.Add<UiImage>().StretchToParent();
+        });
+        rig.Host.StepFrames(2);
+        Assert.False(rig.Pickup.IconShown);
+        rig.PressPickup();
+        rig.Host.StepFrame();
+        Assert.True(key.Exists);
+
+        panel.SetActive(false);
+        rig.Host.StepFrames(2);
+        Assert.True(rig.Pickup.IconShown);
     }
 
     private sealed class SightingDouble : Component, ISightingStarter

@@ -16,7 +16,7 @@ public class ReadTests
         public SceneObject Paper = null!;
     }
 
-    private static InteractionRig Rig(out Note note, bool paperBeforeIcon = false, bool withSound = true)
+    private static InteractionRig Rig(out Note note, bool paperBeforeIcon = false, bool withSound = true, bool paperCoversHand = true)
     {
         var n = new Note();
         var rig = new InteractionRig((scene, r) =>
@@ -24,7 +24,9 @@ public class ReadTests
             var canvas = scene.Create("PaperCanvas");
             canvas.Add<Canvas>().SortOrder = 20;
             n.Paper = scene.Create("Paper", canvas.Transform);
-            n.Paper.Add<UiImage>().StretchToParent();
+            var sheet = n.Paper.Add<UiImage>();
+            sheet.StretchToParent();
+            sheet.RaycastTarget = paperCoversHand;
             n.Paper.Add<Read>().paperSound = LevelClips.Steady("Rustle", 0.05f, 0.3f);
             n.Paper.SetActive(false);
 
@@ -49,11 +51,13 @@ public class ReadTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void OnePressOpensThePaperAndTheNextOnlyClosesIt(bool paperBeforeIcon)
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    [InlineData(false, false)] // a paper that does not hide the hand: the pickup's tap meets it still open
+    [InlineData(true, false)]
+    public void OnePressOpensThePaperAndTheNextOnlyClosesIt(bool paperBeforeIcon, bool paperCoversHand)
     {
-        using var rig = Rig(out var note, paperBeforeIcon);
+        using var rig = Rig(out var note, paperBeforeIcon, paperCoversHand: paperCoversHand);
         Assert.True(rig.Pickup.IconShown);
 
         rig.PressPickup();
