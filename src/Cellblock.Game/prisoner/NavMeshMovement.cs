@@ -176,7 +176,7 @@ public class NavMeshMovement : Component, INoiseListener, IEscapeListener
             HunterSenses.FaceLevel(Transform, cam);
 
         if (SupriseTimer < 0f) SupriseTimer = 0f;
-        var music = musicPlayer?.Get<AudioSource>();
+        var music = MusicSource();
         if (music != null && !music.IsPlaying) music.Play();
 
         float target = SupriseTimer * MusicPerSurprise;
@@ -184,7 +184,7 @@ public class NavMeshMovement : Component, INoiseListener, IEscapeListener
         else prevVol = target;
 
         bool partnerCalm = _partner == null || (!_partner.playerSeen && _partner.prevVol <= RunReleaseVolume);
-        if (prevVol <= RunReleaseVolume && !playerSeen && partnerCalm) HunterSenses.Movement(Player)?.Run(false);
+        if (prevVol <= RunReleaseVolume && !playerSeen && partnerCalm) PlayerMovement()?.Run(false);
 
         if (music == null) return;
         if (music.Clip != suspenseMusic) music.Clip = suspenseMusic;
@@ -198,7 +198,7 @@ public class NavMeshMovement : Component, INoiseListener, IEscapeListener
     {
         TotalTimeSeen += Time.DeltaTime / SeenSlowdown;
         playerSeen = true;
-        HunterSenses.Movement(Player)?.Run(true);
+        PlayerMovement()?.Run(true);
         if (!justSeen && SupriseTimer <= 0f)
         {
             TotalTimeSeen = 0f;
@@ -236,7 +236,7 @@ public class NavMeshMovement : Component, INoiseListener, IEscapeListener
         if (HunterSenses.LineBlocked(this, cam, Player)) return;
         if (!(cam.X > SmallestX && cam.X < GreatestX)) return;
         bool torch = HunterSenses.IsOn(flashlight);
-        bool crouching = HunterSenses.Movement(Player)?.getCrouch() ?? false;
+        bool crouching = PlayerMovement()?.getCrouch() ?? false;
         if (!(HunterSenses.Facing(Transform, cam) > Threshold(d, torch, crouching))) return;
         if (d < SightChaseDistance || torch)
         {
@@ -331,5 +331,30 @@ public class NavMeshMovement : Component, INoiseListener, IEscapeListener
         _asked = point;
         _hasAsked = true;
         agent?.SetDestination(point);
+    }
+
+    // The lookups of the per-frame steps, kept until the designer points the field elsewhere.
+    private SceneObject? _movementOwner, _musicOwner;
+    private FirstPersonController? _movement;
+    private AudioSource? _music;
+
+    private FirstPersonController? PlayerMovement()
+    {
+        if (!ReferenceEquals(_movementOwner, Player))
+        {
+            _movementOwner = Player;
+            _movement = Player?.Get<FirstPersonController>();
+        }
+        return _movement;
+    }
+
+    private AudioSource? MusicSource()
+    {
+        if (!ReferenceEquals(_musicOwner, musicPlayer))
+        {
+            _musicOwner = musicPlayer;
+            _music = musicPlayer?.Get<AudioSource>();
+        }
+        return _music;
     }
 }

@@ -173,14 +173,14 @@ public class PrisonerOutsideMovement : Component, INoiseListener, IEscapeListene
             HunterSenses.FaceLevel(Transform, cam);
 
         if (SupriseTimer < 0f) SupriseTimer = 0f;
-        var music = musicPlayer?.Get<AudioSource>();
+        var music = MusicSource();
         if (music != null && !music.IsPlaying) music.Play();
 
         float target = SupriseTimer * NavMeshMovement.MusicPerSurprise;
         if (prevVol < target) prevVol += NavMeshMovement.MusicRise * Time.DeltaTime;
         else prevVol = target;
 
-        if (prevVol <= NavMeshMovement.RunReleaseVolume && !playerSeen) HunterSenses.Movement(Player)?.Run(false);
+        if (prevVol <= NavMeshMovement.RunReleaseVolume && !playerSeen) PlayerMovement()?.Run(false);
 
         if (music == null) return;
         if (music.Clip != suspenseMusic) music.Clip = suspenseMusic;
@@ -192,7 +192,7 @@ public class PrisonerOutsideMovement : Component, INoiseListener, IEscapeListene
     public void Seen()
     {
         playerSeen = true;
-        HunterSenses.Movement(Player)?.Run(true);
+        PlayerMovement()?.Run(true);
         if (!justSeen && SupriseTimer <= 0f && playerFound.Count > 0)
         {
             var voice = VoiceSource?.Get<AudioSource>();
@@ -240,7 +240,7 @@ public class PrisonerOutsideMovement : Component, INoiseListener, IEscapeListene
             return;
         }
         bool torch = HunterSenses.IsOn(flashlight);
-        bool crouching = HunterSenses.Movement(Player)?.getCrouch() ?? false;
+        bool crouching = PlayerMovement()?.getCrouch() ?? false;
         if (!(HunterSenses.Facing(Transform, cam) > Threshold(torch, crouching)))
         {
             visionTimer = VisionDelay;
@@ -325,5 +325,30 @@ public class PrisonerOutsideMovement : Component, INoiseListener, IEscapeListene
     {
         if (waypoints.Count == 0) return;
         agent?.SetDestination(waypoints[Runtime.Random.Range(0, waypoints.Count)].Transform.Position);
+    }
+
+    // The lookups of the per-frame steps, kept until the designer points the field elsewhere.
+    private SceneObject? _movementOwner, _musicOwner;
+    private FirstPersonController? _movement;
+    private AudioSource? _music;
+
+    private FirstPersonController? PlayerMovement()
+    {
+        if (!ReferenceEquals(_movementOwner, Player))
+        {
+            _movementOwner = Player;
+            _movement = Player?.Get<FirstPersonController>();
+        }
+        return _movement;
+    }
+
+    private AudioSource? MusicSource()
+    {
+        if (!ReferenceEquals(_musicOwner, musicPlayer))
+        {
+            _musicOwner = musicPlayer;
+            _music = musicPlayer?.Get<AudioSource>();
+        }
+        return _music;
     }
 }
