@@ -289,6 +289,22 @@ public sealed class ScriptRunTests : IDisposable
         Assert.Equal(frames, host.Runtime.Time.FrameCount);
     }
 
+    [OutsideCheckpointFact]
+    public void LevelThreeStartsOutsideAtTheStageThreeCheckpoint()
+    {
+        using var host = new HeadlessHost();
+        GameScenes.RegisterAll(host.Runtime.Scenes);
+        LevelStart.Prepare(host.Runtime, 3);
+        host.Start(Cellblock.Game.Flow.SceneTable.Outside);
+        var manager = host.Runtime.FindFirst<Cellblock.Game.Flow.OutsideLevelManager>()!;
+        host.StepFrames(2);
+        var player = host.Runtime.Find("Player")!;
+        var checkpoint = manager.level3Pos!.Transform.Position;
+        Assert.True(Vector3.Distance(player.Transform.Position, checkpoint) < 0.5f,
+            $"the player stands at {player.Transform.Position}, the stage-3 checkpoint is at {checkpoint}");
+        Assert.True(Vector3.Distance(checkpoint, manager.level2Pos!.Transform.Position) > 1f, "the two checkpoints differ");
+    }
+
     [Fact]
     public void AMalformedScriptStopsTheRunBeforeItStarts()
     {
