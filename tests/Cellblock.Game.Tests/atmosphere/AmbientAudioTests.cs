@@ -78,6 +78,22 @@ public class AmbientAudioTests
         Assert.Equal(2, starts.Distinct().Count());
     }
 
+    [Fact]
+    public void RandomNoisesWithASingleClipPlaysItsStartAndThenWaitsInsteadOfHanging()
+    {
+        using var host = Host();
+        AudioSource audio = null!;
+        host.Start("Cell", s =>
+        {
+            var obj = s.Create("Noises");
+            audio = obj.Add<AudioSource>();
+            var noises = obj.Add<RandomNoises>();
+            noises.startClip = true;
+            noises.noises = new List<AudioClip> { Constant("Only", 0.1f, 0.1f) };
+        });
+        Assert.Equal(new[] { "Only" }, Starts(host, audio, 1f));
+    }
+
     [Theory]
     [InlineData(10f, 4f, 10f)]
     [InlineData(2f, 4f, 4f)]
