@@ -13,9 +13,8 @@ internal sealed class Bloom : IDisposable
     private const int Shrink = 4;
     private const float Strength = 2.6f;
     private const float SecondSpread = 2f;
-    private const int Draws = 3;
 
-    private GpuShader _down = null!, _blur = null!;
+    private GpuShader _down = null!, _blur = null!, _add = null!;
     private GpuTarget? _a, _b;
 
     /// <summary>Blur rounds by quality level: none where the renderer is kept cheapest.</summary>
@@ -25,6 +24,7 @@ internal sealed class Bloom : IDisposable
     {
         _down = GpuShader.Compile("bloom down", null, ShaderSources.BloomDownFragment);
         _blur = GpuShader.Compile("bloom blur", null, ShaderSources.BloomBlurFragment);
+        _add = GpuShader.Compile("bloom add", null, ShaderSources.BloomAddFragment);
     }
 
     /// <summary>Adds the blurred glow onto <paramref name="scene"/> (call outside any texture mode).</summary>
@@ -53,11 +53,10 @@ internal sealed class Bloom : IDisposable
 
         Raylib.BeginTextureMode(scene.Texture);
         Raylib.BeginBlendMode(BlendMode.Additive);
-        byte alpha = (byte)Math.Clamp((int)(Strength / Draws * 255f), 0, 255);
-        var tint = new Raylib_cs.Color((byte)255, (byte)255, (byte)255, alpha);
-        // Additive blending adds source × alpha: three draws of a third give the full amount.
-        for (int i = 0; i < Draws; i++)
-            Raylib.DrawTexturePro(a.Texture.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, scene.Width, scene.Height), Vector2.Zero, 0f, tint);
+        Raylib.BeginShaderMode(_add.Shader);
+        _add.Set("strength", Strength);
+        Raylib.DrawTexturePro(a.Texture.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, scene.Width, scene.Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Raylib.EndShaderMode();
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
     }
@@ -79,5 +78,6 @@ internal sealed class Bloom : IDisposable
         _b?.Dispose();
         _down?.Dispose();
         _blur?.Dispose();
+        _add?.Dispose();
     }
 }

@@ -365,6 +365,20 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>The blurred glow at its strength, to be added onto the picture.</summary>
+    public const string BloomAddFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        out vec4 finalColor;
+        uniform sampler2D texture0;
+        uniform float strength;
+        void main()
+        {
+            finalColor = vec4(texture(texture0, fragTexCoord).rgb * strength, 1.0);
+        }
+        """;
+
     /// <summary>Put in front of a content pass: the version, its keywords, and what every pass receives.</summary>
     public const string ContentPrelude = """
         in vec2 fragTexCoord;
