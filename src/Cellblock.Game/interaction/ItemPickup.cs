@@ -35,7 +35,7 @@ public class ItemPickup : Component
         {
             var point = camera!.WorldToScreenPoint(Obj!.Transform.Position);
             PlaceIconAt(point);
-            show = !CoveredAt(new Vector2(point.X, point.Y));
+            show = OnScreen(point) && !CoveredAt(new Vector2(point.X, point.Y));
         }
         SetIcon(show);
         if (Input.GetButtonDown(GameInput.Pickup) && IconShown) Click();
@@ -171,6 +171,14 @@ public class ItemPickup : Component
         int slot = SlotOf(o);
         if (slot >= 0) Collectables[slot] = null;
     }
+
+    /// <summary>
+    /// Whether the point is inside the window. The first slot is a target without the view test, so
+    /// something beside the player (in front by the flat test, yet out of the picture) would put the
+    /// hand off the screen, where a press would still use it unseen.
+    /// </summary>
+    private bool OnScreen(Vector3 point) =>
+        point.Z > 0f && point.X >= 0f && point.Y >= 0f && point.X <= Input.ScreenWidth && point.Y <= Input.ScreenHeight;
 
     /// <summary>
     /// Whether a panel of a canvas above the hand's lies over the point (an open paper, the pause

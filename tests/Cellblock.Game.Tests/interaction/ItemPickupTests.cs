@@ -43,6 +43,19 @@ public class ItemPickupTests
         Assert.False(rig.IconButton.Enabled);
     }
 
+    [Fact]
+    public void AFirstSlotItemBesideThePlayerAndOutOfThePictureIsNotOffered()
+    {
+        // In front by the flat test (a little ahead of the shoulder) but far outside the view.
+        using var rig = WithItems(("Beside", new Vector3(1.5f, 1.5f, 0.2f)));
+        rig.Host.StepFrames(2);
+        Assert.Equal("Beside", rig.Pickup.Obj?.Name);
+        Assert.False(rig.Pickup.IconShown);
+        rig.PressPickup();
+        rig.Host.StepFrame();
+        Assert.NotNull(rig.Pickup.Collectables[0]);
+    }
+
     [Theory]
     [InlineData(2.74f, true)]
     [InlineData(2.75f, false)]
