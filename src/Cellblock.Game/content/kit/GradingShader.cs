@@ -45,7 +45,7 @@ public static class GradingShader
             c = clamp(c, 0.0, 1.0);
             c = pow(c, vec3(1.0 / max(2.0 * _Brightness, 0.05)));
             vec3 s = c * c * (3.0 - 2.0 * c);
-            c = mix(c, s, _Contrast - 1.0);
+            c = mix(c, s, clamp(_Contrast - 1.0, -1.0, 1.0));
 
             vec2 d = fragTexCoord - vec2(0.5);
             float mask = texture(_MaskTex, fragTexCoord).r;
