@@ -1,3 +1,4 @@
+using System.Numerics;
 using Cellblock.Game.SetPieces;
 using Cellblock.Platform.Core;
 using Cellblock.Platform.Rendering;
@@ -78,7 +79,7 @@ public sealed class StartLevelManager : Component
         Runtime.Log.Write("2");
         flashlightButton?.SetActive(true);
         eyesOpen?.SetActive(true);
-        p.Transform.EulerAngles = new System.Numerics.Vector3(0f, EndWakeYaw, 0f);
+        p.Transform.EulerAngles = new Vector3(0f, EndWakeYaw, 0f);
         PlayerControls.StartWakeUp(Runtime);
         startSound?.Destroy();
         ambianceStart?.Destroy();

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Cellblock.Platform.Core;
 using Cellblock.Platform.Rendering;
 
@@ -30,7 +31,7 @@ public sealed class StartNightChange : Component
     protected override void Update()
     {
         if (door == null) return;
-        float dist = System.Numerics.Vector3.Distance(Transform.Position, door.Transform.Position);
+        float dist = Vector3.Distance(Transform.Position, door.Transform.Position);
         float c = dist > FarDistance ? FarDistance : dist < 1f ? NearDistance : dist;
         float a = (c - NearDistance) / FarDistance;
         if (a >= prevNum) return;
