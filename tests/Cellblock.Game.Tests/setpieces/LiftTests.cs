@@ -197,7 +197,10 @@ public class LiftTests
         var fall = parts.Lift.Get<AudioSource>()!;
         var black = panel.Get<UiImage>()!;
         Assert.True(stage.Host.StepUntil(() => fall.Clip == parts.Break.fallSound, LiftAnimations.RoomSwitchAt + 0.2f));
-        Assert.True(stage.Host.StepUntil(() => black.Color.A == 1f, 13f), "black before the end of the fall");
+        stage.Host.StepSeconds(5f);
+        var door = parts.Lift.Transform.Find(LiftAnimations.DoorLeft)!;
+        Assert.Equal(LiftAnimations.DoorAt(-1, open: false), door.LocalPosition); // a falling car never opens onto the landing
+        Assert.True(stage.Host.StepUntil(() => black.Color.A == 1f, 8f), "black before the end of the fall");
         Assert.InRange(fall.Time, ElevatorBreak.BlackFrom, ElevatorBreak.BlackFrom + 0.1f);
         Assert.True(stage.Host.StepUntil(() => stage.Host.ActiveScene == "Start", 3f));
     }

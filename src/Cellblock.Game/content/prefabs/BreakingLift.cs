@@ -26,7 +26,7 @@ public static class BreakingLift
     public static Parts Build(Scene scene, Vector3 position, float yaw, SceneObject player, SceneObject? eyesOpen, SceneObject? breath,
         bool startOpen = false)
     {
-        var (lift, button, rig) = CalledLift.Build(scene, position, yaw, startOpen, eyes: eyesOpen, relayBreak: true, name: "BreakingLift");
+        var (lift, button, rig) = CalledLift.Build(scene, position, yaw, startOpen, eyes: eyesOpen, breaking: true, name: "BreakingLift");
         var breakdown = rig.Lift.Add<ElevatorBreak>();
         breakdown.eyesOpen = eyesOpen;
         breakdown.Lights.Add(rig.CeilingLamp);

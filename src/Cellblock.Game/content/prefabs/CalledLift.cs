@@ -23,10 +23,10 @@ public static class CalledLift
     public static readonly Vector3 ButtonAt = new(LiftCab.Width / 2f + 0.45f, 1.2f, -LiftCab.Depth / 2f - 0.16f);
 
     public static (ElevatorMove2 Lift, ElevatorCall Button, LiftRig Rig) Build(Scene scene, Vector3 position, float yaw,
-        bool startOpen = false, SceneObject? eyes = null, SceneObject? music = null, bool relayBreak = false, string name = "CalledLift")
+        bool startOpen = false, SceneObject? eyes = null, SceneObject? music = null, bool breaking = false, string name = "CalledLift")
     {
         var rig = LiftCab.Build(scene, name, LiftName, position, yaw,
-            LiftAnimations.CalledDoors(startOpen, relayBreak), LiftAnimations.CarMotion(startAway: !startOpen));
+            LiftAnimations.CalledDoors(startOpen, breaking), LiftAnimations.CarMotion(startAway: !startOpen));
         var sounds = SoundLibrary.Shared;
         var lift = rig.Lift.Add<ElevatorMove2>();
         lift.doorCollider = rig.DoorCollider;

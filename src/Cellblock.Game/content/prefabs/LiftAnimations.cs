@@ -53,22 +53,24 @@ public static class LiftAnimations
 
     /// <summary>
     /// Doors of the lifts that are called: closed until "Call", then arrival, open, and a ride on
-    /// "Move" or "MoveRoof". With <paramref name="relayBreak"/> the "MoveRoof" ride calls
-    /// <c>NextLevel</c> where the other ride switches rooms, so the breaking lift breaks wherever it
-    /// is ridden; in the final chase its "Move" ride breaks it through the room switch.
+    /// "Move" or "MoveRoof". With <paramref name="breaking"/> the rides end at their switch point with
+    /// the doors shut (the car breaks there, and its doors must not open onto the landing it never
+    /// left), and the "MoveRoof" ride calls <c>NextLevel</c> where the other switches rooms, so the
+    /// breaking lift breaks wherever it is ridden; in the final chase its "Move" ride breaks it
+    /// through the room switch.
     /// </summary>
-    public static AnimatorController CalledDoors(bool startOpen, bool relayBreak)
+    public static AnimatorController CalledDoors(bool startOpen, bool breaking)
     {
-        var ride = Ride("LiftRide", relay: false);
-        var roofRide = relayBreak ? Ride("LiftRideRelay", relay: true) : ride;
-        var builder = AnimatorController.Create(relayBreak ? "BreakingLiftDoors" : "CalledLiftDoors")
+        var ride = breaking ? BrokenRide("LiftRideBreaks", relay: false) : Ride("LiftRide", relay: false);
+        var roofRide = breaking ? BrokenRide("LiftRideRelay", relay: true) : ride;
+        var builder = AnimatorController.Create(breaking ? "BreakingLiftDoors" : "CalledLiftDoors")
             .Bool(LiftCar.CallParameter).Bool(LiftCar.MoveParameter).Bool(LiftCar.MoveRoofParameter)
             .State(ClosedState, DoorPose("LiftClosed", open: false))
             .State(ArriveState, Arrive())
             .State(OpenState, DoorPose("LiftOpen", open: true))
             .State(LiftCar.MoveState, ride)
             .State(MoveRoofState, roofRide)
-            .State(ArrivedState, DoorPose("LiftArrived", open: true))
+            .State(ArrivedState, DoorPose("LiftArrived", open: !breaking))
             .Transition(ClosedState, ArriveState, t => t.If(LiftCar.CallParameter))
             .Transition(ArriveState, OpenState, t => t.ExitTime(1f))
             .Transition(OpenState, LiftCar.MoveState, t => t.If(LiftCar.MoveParameter))
@@ -127,6 +129,16 @@ public static class LiftAnimations
             .Event(RideDoorsOpenAt, nameof(ElevatorMove.DoorSound));
         Slide(clip, 0f, open: false);
         Slide(clip, RideDoorsOpenAt, open: true);
+        return clip.Build();
+    }
+
+    /// <summary>A ride that stops at its switch point: the doors shut and stay shut.</summary>
+    private static AnimationClip BrokenRide(string name, bool relay)
+    {
+        var clip = AnimationClip.Create(name, RoomSwitchAt + 1f)
+            .Event(0f, nameof(ElevatorMove.DoorSound))
+            .Event(RoomSwitchAt, relay ? nameof(LoadFinalLevel.NextLevel) : nameof(ElevatorMove.RoomSwitchEvent));
+        Slide(clip, 0f, open: false);
         return clip.Build();
     }
 
