@@ -23,6 +23,7 @@ public static class GameScenes
         AtmosphereTestScene.Register(scenes);
         InteractionTestScene.Register(scenes);
         SetPieceTestScenes.Register(scenes);
+        scenes.Register(SceneTable.Start, StartScene.Build);
         // Story scenes without a builder of their own get a stand-in (a later Register replaces it).
         PlaceholderScenes.RegisterMissing(scenes);
     }

@@ -1,0 +1,90 @@
+using Cellblock.Game.Content;
+using Cellblock.Game.Content.Scenes;
+using Cellblock.Game.Flow;
+using Cellblock.Game.Prisoner;
+using Cellblock.Game.SetPieces;
+using Cellblock.Platform.Core;
+using Cellblock.Platform.Hosting;
+
+namespace Cellblock.Game.Tests.Content;
+
+/// <summary>"Start" at each stage of the story, played through its scripts as the desktop plays them.</summary>
+public class StartSceneTests
+{
+    /// <summary>A host with every scene registered and a tracker at <paramref name="level"/>, then "Start".</summary>
+    internal static HeadlessHost AtLevel(int level)
+    {
+        var host = new HeadlessHost(new HeadlessOptions { RethrowExceptions = true });
+        GameScenes.RegisterAll(host.Runtime.Scenes);
+        host.Runtime.Scenes.Register("TrackerAtLevel", s => s.Create(LevelTracker.ObjectName).Add<LevelTracker>());
+        host.Start("TrackerAtLevel");
+        LevelTracker.Find(host.Runtime)!.SetLevel(level);
+        host.Runtime.Scenes.Load(SceneTable.Start);
+        host.StepFrame();
+        return host;
+    }
+
+    private static string Script(string name)
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Cellblock.slnx"))) return Path.Combine(dir.FullName, "scripts", name);
+        throw new DirectoryNotFoundException("The repository's scripts folder was not found above the test binaries.");
+    }
+
+    [Theory]
+    [InlineData(0, "start-level0.txt", "Jailcell", 1)]
+    [InlineData(1, "start-level1.txt", "Jailcell", 1)]
+    [InlineData(2, "start-ending.txt", "MainMenu", 2)]
+    public void EachStageIsPlayedToItsNextSceneByInputAlone(int level, string script, string next, int levelAfter)
+    {
+        using var host = AtLevel(level);
+        bool finished = host.PlayToEnd(InputScript.Load(Script(script)), 240f);
+        Assert.True(finished, $"the script stopped: {host.Player!.Failure}");
+        Assert.True(host.Player!.AllWaitsMet, "every wait of the script was met, none timed out");
+        Assert.Equal(next, host.ActiveScene);
+        Assert.Equal(levelAfter, host.Runtime.Settings.GetInt("level"));
+        Assert.Empty(host.Runtime.Exceptions);
+        if (level >= 2) Assert.Equal(1, host.Runtime.Settings.GetInt(endCutscene.GameBeatKey));
+    }
+
+    [Fact]
+    public void TheLevelManagersGroupsAreRealPartsOfTheScene()
+    {
+        using (var host = AtLevel(0))
+        {
+            var rt = host.Runtime;
+            Assert.NotNull(rt.Find("Prison"));
+            Assert.NotNull(rt.Find("RainSound"));
+            Assert.NotNull(rt.Find("StormSound"));
+            Assert.Null(rt.Find("Ruins"));
+            Assert.Null(rt.Find("EndAmbience"));
+            Assert.Null(rt.Find("SeenTrigger"));
+            Assert.NotNull(rt.Find("Prisoner"));
+            host.StepFrame();
+            Assert.Equal(0f, rt.Time.TimeScale);   // the opening video holds the game
+        }
+        using (var host = AtLevel(1))
+        {
+            var rt = host.Runtime;
+            Assert.Null(rt.Find("Prison"));
+            Assert.Null(rt.Find("RainSound"));
+            Assert.Null(rt.Find("OpeningVideo"));
+            Assert.Null(rt.Find("Ruins"));
+            Assert.NotNull(rt.Find("StormSound"));
+            host.StepSeconds(0.2f);
+            Assert.True(rt.Find("Prisoner")!.Get<PrisonerStart>()!.playerSeen, "the respawn walks straight into the sighting");
+            Assert.Equal(StartSeen.SightingX, rt.Find("Player")!.Transform.Position.X, 3);
+        }
+        using (var host = AtLevel(2))
+        {
+            var rt = host.Runtime;
+            Assert.Null(rt.Find("Prisoner"));
+            Assert.Null(rt.Find(StartScene.KnockOutName));
+            Assert.Null(rt.Find("RoofOverRuins"));
+            Assert.Null(rt.Find("StormSound"));
+            Assert.NotNull(rt.Find("EndAmbience"));
+            Assert.NotNull(rt.Find("EndPrisoner"));
+            Assert.Equal(StartLevelManager.EndLightColor, rt.Find("Moon")!.Get<Cellblock.Platform.Rendering.Light>()!.Color);
+        }
+    }
+}
