@@ -86,6 +86,8 @@ public class MenuDeviceTests
         d.Tap(DeviceKey.Enter);
         Assert.Equal(3, d.Host.Runtime.Settings.GetInt("Difficulty"));
         Assert.True(d.StepUntil(() => d.Host.ActiveScene == "Start", 4f));
+        // A new game opens on the title video, which holds time (and so the cursor) until it ends.
+        Assert.True(d.StepUntil(() => d.Host.Runtime.Find("OpeningVideo") == null, 12f), "the opening video ends");
         d.StepUntil(() => false, 0.3f);
         Assert.True(d.Keys.CursorCaptured, "play takes the cursor at once");
 

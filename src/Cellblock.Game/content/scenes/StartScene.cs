@@ -110,7 +110,8 @@ public static partial class StartScene
         HandIconPrefab.Of(player)!.Collectables = parts.Collectables.ToArray();
         var detail = scene.Create(QualityObjectsButton.ContainerName);
         detail.Add<QualityObjectsButton>().objs = parts.Detail;
-        PauseScreen.Create(scene);
+        // Coming from the menu, the run's pause screen is already here; a launch straight into the scene needs one.
+        if (scene.Runtime.FindFirst<Pause>() == null) PauseScreen.Create(scene);
     }
 
     /// <summary>A start marker: only its position and heading matter.</summary>
