@@ -95,6 +95,24 @@ public class ObjMoveTests
     }
 
     [Fact]
+    public void AMechanismLeverWithNothingToSwitchOffStillPutsOutItsLamp()
+    {
+        ObjMove a = null!, b = null!;
+        MeshRenderer lamp = null!;
+        using var rig = new InteractionRig((scene, r) =>
+        {
+            a = Lever(scene, "LeverA", -0.4f, out lamp);
+            b = Lever(scene, "LeverB", 0.4f, out var otherLamp);
+            a.otherLever = b.Owner;
+            b.otherLever = a.Owner;
+            a.Deactivate = System.Array.Empty<SceneObject>();
+        });
+        a.move();
+        Assert.Equal(Color.Black, lamp.Material.EmissionColor);
+        Assert.True(a.Get<Animator>()!.GetBool(ObjMove.MoveParameter));
+    }
+
+    [Fact]
     public void AnOpeningMoverOnlyOpensItsObject()
     {
         ObjMove button = null!;
