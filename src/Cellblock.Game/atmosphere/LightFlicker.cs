@@ -1,3 +1,4 @@
+using Cellblock.Game.Flow;
 using Cellblock.Platform.Core;
 using Cellblock.Platform.Rendering;
 
@@ -13,6 +14,8 @@ public sealed class LightFlicker : Component
     public float timer = 1f;
 
     private Light? _light;
+    private bool _dimmed;
+    private float _restIntensity;
 
     protected override void Awake() => _light = Get<Light>();
 
@@ -20,13 +23,23 @@ public sealed class LightFlicker : Component
     {
         timer -= Time.DeltaTime;
         if (timer > 0f || _light == null) return;
-        if (_light.Enabled)
+        bool reduced = GameOptions.Switch(Runtime.Settings, GameOptions.ReduceFlashing);
+        if (_light.Enabled && !_dimmed)
         {
-            _light.Enabled = false;
+            // With "reduce flashing" the lamp only dips by a share of its light instead of going dark.
+            if (reduced)
+            {
+                _restIntensity = _light.Intensity;
+                _light.Intensity = _restIntensity * (1f - GameOptions.ReducedFlashShare);
+                _dimmed = true;
+            }
+            else _light.Enabled = false;
             timer = Runtime.Random.Range(MinOff, MaxOff);
         }
         else
         {
+            if (_dimmed) _light.Intensity = _restIntensity;
+            _dimmed = false;
             _light.Enabled = true;
             timer = Runtime.Random.Range(MinOn, FlickerRate);
         }

@@ -1,3 +1,4 @@
+using Cellblock.Game.Flow;
 using Cellblock.Platform.Audio;
 using Cellblock.Platform.Core;
 using Cellblock.Platform.Physics;
@@ -80,9 +81,13 @@ public sealed class Lightning : Component
         if (_light != null)
         {
             if (active) _light.Enabled = true;
-            _light.Intensity = insideLight
+            float flash = insideLight
                 ? random.Range(IndoorFlashLow * orignalIntensity, IndoorFlashHigh * orignalIntensity)
                 : random.Range(OutdoorFlashLow, OutdoorFlashHigh);
+            // "Reduce flashing" keeps a share of the flash above the light's rest (the draw is the
+            // same either way, so the storm's rhythm does not change with the switch).
+            float rest = insideLight ? orignalIntensity : 0f;
+            _light.Intensity = rest + GameOptions.FlashSwing(Runtime.Settings, flash - rest);
         }
         timer = random.Range(MinGap, MaxGap);
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cellblock.Game.Flow;
 using Cellblock.Platform.Audio;
 using Cellblock.Platform.Core;
 using Cellblock.Platform.Input;
@@ -109,6 +110,9 @@ public class FirstPersonController : Component
         {
             m_OriginalCameraPosition = m_Camera.LocalPosition;
             m_HeadBob.Setup(m_Camera, m_StepInterval);
+            // The player's chosen field of view is where the camera rests; set pieces narrow it from there.
+            var cam = m_Camera.Owner.Get<Camera>();
+            if (cam != null) cam.FieldOfView = GameOptions.RestingFieldOfView(Runtime.Settings);
         }
         m_StepCycle = 0f;
         m_NextStep = 0f;
@@ -225,14 +229,17 @@ public class FirstPersonController : Component
     {
         if (!m_UseHeadBob || m_Camera == null) return;
         Vector3 position;
-        if (_body!.Velocity.LengthSquared() > 0f && _body.IsGrounded)
+        // Switched off in the options, the camera holds still; the step cycle (and so the
+        // footsteps) runs on regardless, as it is advanced before this.
+        bool bob = GameOptions.Switch(Runtime.Settings, GameOptions.HeadBob);
+        if (bob && _body!.Velocity.LengthSquared() > 0f && _body.IsGrounded)
         {
             position = m_HeadBob.DoHeadBob(StepRate(speed), dt);
             position.Y -= m_JumpBob.Offset;
         }
         else
         {
-            position = m_Camera.LocalPosition;
+            position = bob ? m_Camera.LocalPosition : m_OriginalCameraPosition;
             position.Y = m_OriginalCameraPosition.Y - m_JumpBob.Offset;
         }
         m_Camera.LocalPosition = position;

@@ -65,7 +65,9 @@ public class TouchLook : TouchLogicV2
         if (found < 0) return;
         Vector2 delta = touches[found].DeltaPosition;
         float t = Time.DeltaTime;
-        pitch -= delta.Y * rotateSpeedY * invertPitch * s * t;
+        // The player's own invert switches the vertical look alone; yaw keeps its sense.
+        float vertical = Flow.GameOptions.Switch(settings, Flow.GameOptions.InvertY) ? -1f : 1f;
+        pitch -= delta.Y * rotateSpeedY * invertPitch * vertical * s * t;
         yaw += delta.X * rotateSpeedX * invertPitch * s * t;
         pitch = Math.Clamp(pitch, -PitchLimit, PitchLimit);
         camera.EulerAngles = new Vector3(pitch, camera.EulerAngles.Y, 0f);

@@ -354,6 +354,8 @@ public class NavMeshMovement : Component, INoiseListener, IEscapeListener
         {
             _musicOwner = musicPlayer;
             _music = musicPlayer?.Get<AudioSource>();
+            // The chase music answers to the player's music volume, not the effects volume.
+            if (_music != null) _music.Category = AudioCategory.Music;
         }
         return _music;
     }

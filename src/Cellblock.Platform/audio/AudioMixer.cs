@@ -47,6 +47,8 @@ public sealed class AudioMixer : IFrameSystem
     private double _pendingFrames;
     private long _framesAhead;
     private float _listenerVolume = 1f;
+    private float _masterVolume = 1f;
+    private readonly float[] _categoryVolumes = { 1f, 1f, 1f };
     private bool _paused;
 
     private AudioMixer(Runtime runtime)
@@ -69,6 +71,22 @@ public sealed class AudioMixer : IFrameSystem
         get => _listenerVolume;
         set => _listenerVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
+
+    /// <summary>
+    /// The player's master volume, 0..1. Kept apart from <see cref="ListenerVolume"/>, which the
+    /// game's scenes use for their own fades, so neither overwrites the other.
+    /// </summary>
+    public float MasterVolume
+    {
+        get => _masterVolume;
+        set => _masterVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>The player's volume for one kind of source, 0..1.</summary>
+    public float CategoryVolume(AudioCategory category) => _categoryVolumes[(int)category];
+
+    public void SetCategoryVolume(AudioCategory category, float volume) =>
+        _categoryVolumes[(int)category] = float.IsNaN(volume) ? 0f : Math.Clamp(volume, 0f, 1f);
 
     /// <summary>The global pause: no position moves and the output is silent (at once: mixed audio not yet taken is dropped) until it is cleared.</summary>
     public bool Paused
@@ -199,7 +217,7 @@ public sealed class AudioMixer : IFrameSystem
             var source = _sources[i];
             if (!source.HasVoices) continue;
 
-            float gain = source.Mute ? 0f : source.Volume * _listenerVolume;
+            float gain = source.Mute ? 0f : source.Volume * _listenerVolume * _masterVolume * _categoryVolumes[(int)source.Category];
             float blend = source.SpatialBlend;
             float pan = 0f;
             if (blend > 0f && listener != null && gain > 0f)

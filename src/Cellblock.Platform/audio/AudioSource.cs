@@ -54,6 +54,9 @@ public sealed class AudioSource : Component
 
     public bool Loop;
     public bool Mute;
+
+    /// <summary>The player's volume control that scales this source (effects unless set).</summary>
+    public AudioCategory Category;
     public bool PlayOnAwake;
 
     /// <summary>Within this distance in metres the source is at full volume.</summary>

@@ -72,9 +72,13 @@ public static class PauseScreen
         toggle.Place(center, new Vector2(60f, -280f), new Vector2(64f, 64f), center);
         toggle.Bind(relay.Add<QualityObjectsButton>(), nameof(QualityObjectsButton.QualityObjs));
 
-        MenuUi.Button(scene, "MainMenuButton", panel, "Main menu", center, new Vector2(-230f, -400f), new Vector2(420f, 90f), 50f, out _)
+        var optionsButton = MenuUi.Button(scene, "PauseOptionsButton", panel, "Options", center, new Vector2(-450f, -400f), new Vector2(380f, 90f), 50f, out _);
+        var opener = optionsButton.Owner.Add<OptionsButton>();
+        opener.hide = new[] { backdrop.Owner };
+        optionsButton.Bind(opener, nameof(OptionsButton.Press));
+        MenuUi.Button(scene, "MainMenuButton", panel, "Main menu", center, new Vector2(0f, -400f), new Vector2(380f, 90f), 50f, out _)
             .Bind(menu, nameof(PauseMenu.MainMenuPress));
-        MenuUi.Button(scene, "QuitButton", panel, "Quit", center, new Vector2(230f, -400f), new Vector2(420f, 90f), 50f, out _)
+        MenuUi.Button(scene, "QuitButton", panel, "Quit", center, new Vector2(450f, -400f), new Vector2(380f, 90f), 50f, out _)
             .Bind(menu, nameof(PauseMenu.QuitPress));
 
         var confirm = MenuUi.Group(scene, "PauseConfirm", backdrop.Owner);

@@ -30,6 +30,7 @@ public static class MainMenuScene
     {
         scene.Create(LevelTracker.ObjectName).Add<LevelTracker>();
 
+        OptionsScreen.Create(scene);
         var pause = PauseScreen.Create(scene);
         pause.Owner.SetActive(false);
 
@@ -66,7 +67,12 @@ public static class MainMenuScene
         controller.startButton.Get<UiButton>()!.Bind(controller, nameof(StartGame.StartPress));
         controller.loadButton = MenuButton(scene, "ContinueButton", canvas, "Continue", new Vector2(300f, -10f), 68f);
         controller.loadButton.Get<UiButton>()!.Bind(controller, nameof(StartGame.LoadPress));
-        MenuButton(scene, "QuitButton", canvas, "Quit", new Vector2(300f, -130f), 68f).Get<UiButton>()!
+        var options = MenuButton(scene, "OptionsButton", canvas, "Options", new Vector2(300f, -130f), 68f);
+        var opener = options.Add<OptionsButton>();
+        options.Get<UiButton>()!.Bind(opener, nameof(OptionsButton.Press));
+        var quit = MenuButton(scene, "QuitButton", canvas, "Quit", new Vector2(300f, -250f), 68f);
+        opener.hide = new[] { controller.startButton, controller.loadButton, options, quit };
+        quit.Get<UiButton>()!
             .Bind(controller, nameof(StartGame.QuitPress));
 
         var difficulties = MenuUi.Group(scene, "Difficulties", canvas);

@@ -1,0 +1,78 @@
+using Cellblock.Platform.Settings;
+
+namespace Cellblock.Game.Flow;
+
+/// <summary>
+/// The options screen's settings: each under an "opt." key of its own in the settings file, so
+/// none can be mistaken for the look sensitivity, brightness, progress or quality keys. A key
+/// never written reads as its default (the store's own absent value is 0, which for most of these
+/// would mean silence or off).
+/// </summary>
+public static class GameOptions
+{
+    public const string InvertY = "opt.invertY";
+    public const string PadLookSensitivity = "opt.padLookSensitivity";
+    public const string PadDeadZone = "opt.padDeadZone";
+
+    public const string MasterVolume = "opt.volumeMaster";
+    public const string MusicVolume = "opt.volumeMusic";
+    public const string EffectsVolume = "opt.volumeEffects";
+    public const string VoiceVolume = "opt.volumeVoice";
+    public const string MuteUnfocused = "opt.muteUnfocused";
+
+    public const string FieldOfView = "opt.fieldOfView";
+    public const string CentreDot = "opt.centreDot";
+
+    public const string HeadBob = "opt.headBob";
+    public const string CameraShake = "opt.cameraShake";
+    public const string ReduceFlashing = "opt.reduceFlashing";
+
+    public const float DefaultFieldOfView = 60f;
+    public const float MinFieldOfView = 60f;
+    public const float MaxFieldOfView = 100f;
+    public const float DefaultPadDeadZone = 0.2f;
+
+    /// <summary>With "reduce flashing" on, a lightning flash or a flicker keeps at most this share of its swing.</summary>
+    public const float ReducedFlashShare = 0.3f;
+
+    /// <summary>Every float option and its default, for reading and for "Reset to defaults".</summary>
+    public static readonly IReadOnlyDictionary<string, float> FloatDefaults = new Dictionary<string, float>
+    {
+        [PadLookSensitivity] = 1f,
+        [PadDeadZone] = DefaultPadDeadZone,
+        [MasterVolume] = 1f,
+        [MusicVolume] = 1f,
+        [EffectsVolume] = 1f,
+        [VoiceVolume] = 1f,
+        [FieldOfView] = DefaultFieldOfView,
+        [CameraShake] = 1f,
+    };
+
+    /// <summary>Every switch and its default (1 on, 0 off).</summary>
+    public static readonly IReadOnlyDictionary<string, int> SwitchDefaults = new Dictionary<string, int>
+    {
+        [InvertY] = 0,
+        [MuteUnfocused] = 1,
+        [CentreDot] = 0,
+        [HeadBob] = 1,
+        [ReduceFlashing] = 0,
+    };
+
+    public static float Float(SettingsStore settings, string key) =>
+        settings.HasKey(key) ? settings.GetFloat(key) : FloatDefaults[key];
+
+    public static bool Switch(SettingsStore settings, string key) =>
+        (settings.HasKey(key) ? settings.GetInt(key) : SwitchDefaults[key]) != 0;
+
+    public static void SetFloat(SettingsStore settings, string key, float value) => settings.SetFloat(key, value);
+
+    public static void SetSwitch(SettingsStore settings, string key, bool on) => settings.SetInt(key, on ? 1 : 0);
+
+    /// <summary>The vertical field of view the player's camera rests at, within the allowed range.</summary>
+    public static float RestingFieldOfView(SettingsStore settings) =>
+        Math.Clamp(Float(settings, FieldOfView), MinFieldOfView, MaxFieldOfView);
+
+    /// <summary>What a flash or flicker of <paramref name="swing"/> above its rest may reach.</summary>
+    public static float FlashSwing(SettingsStore settings, float swing) =>
+        Switch(settings, ReduceFlashing) ? swing * ReducedFlashShare : swing;
+}
