@@ -17,7 +17,7 @@ public sealed class RealInputTests : IDisposable
     {
         if (GameProcess.FindOnPath("xdotool") == null) return; // nothing to move the pointer with: the window test above still runs
 
-        // At 1280 × 720 the menu's scale is 2/3: "Quit" is centred 130 reference pixels below the middle,
+        // At 1280 × 720 the menu's scale is 2/3: "Quit" is centred 250 reference pixels below the middle (under "Options"),
         // its label starting 60 pixels from the left. xdotool's click goes down and up at once, well within a frame.
         const string script = """
             dotnet "$0" --scene MainMenu --settings "$1" & game=$!
@@ -26,7 +26,7 @@ public sealed class RealInputTests : IDisposable
             sleep 1
             xdotool mousemove 900 600 click 1
             sleep 1
-            xdotool mousemove 120 447 click 1
+            xdotool mousemove 120 527 click 1
             ( sleep 60; touch "$1/still-running"; kill $game ) >/dev/null 2>&1 & guard=$!
             wait $game; code=$?
             kill $guard 2>/dev/null
