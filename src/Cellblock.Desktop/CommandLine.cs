@@ -20,6 +20,7 @@ public static class CommandLine
 
     private static readonly Option<bool> HeadlessOption = new("--headless") { Description = "Run without a window at a fixed 1/60 s frame." };
     private static readonly Option<string> SceneOption = new("--scene") { Description = "Start in this scene instead of the splash.", HelpName = "NAME" };
+    private static readonly Option<int?> QualityOption = new("--quality") { Description = "Draw at this quality level (0 lowest to 5 highest) instead of the stored one.", HelpName = "N" };
     private static readonly Option<int?> LevelOption = new("--level") { Description = "With --scene: start as a player who reached this story stage (0 to 10).", HelpName = "N" };
     private static readonly Option<long?> FramesOption = new("--frames") { Description = "Stop after N frames.", HelpName = "N" };
     private static readonly Option<int> SeedOption = new("--seed") { Description = "Seed of the random source.", HelpName = "N", DefaultValueFactory = _ => 1 };
@@ -52,6 +53,7 @@ public static class CommandLine
             NotAnOption(option);
         Range(FramesOption, 1, long.MaxValue, "a whole number of frames, 1 or more");
         Range(LevelOption, 0, 10, "a story stage from 0 to 10");
+        Range(QualityOption, 0, 5, "a quality level from 0 to 5");
         Range(WidthOption, MinWidth, MaxWidth, $"a width from {MinWidth} to {MaxWidth}");
         Range(HeightOption, MinHeight, MaxHeight, $"a height from {MinHeight} to {MaxHeight}");
         ScreenshotEveryOption.Validators.Add(r =>
@@ -60,7 +62,7 @@ public static class CommandLine
         });
         var root = new RootCommand("Cellblock: a first-person horror escape. Without options the window opens on the splash.")
         {
-            HeadlessOption, SceneOption, LevelOption, FramesOption, SeedOption, SettingsOption, ReportOption,
+            HeadlessOption, SceneOption, LevelOption, QualityOption, FramesOption, SeedOption, SettingsOption, ReportOption,
             InputOption, ReplayOption, RecordOption, ExportAudioOption,
             ScreenshotOption, ScreenshotAtOption, ScreenshotEveryOption, ShotsOption,
             WidthOption, HeightOption, FullscreenOption, BenchOption, ExportSoundsOption,
@@ -102,6 +104,7 @@ public static class CommandLine
             Headless = result.GetValue(HeadlessOption),
             Scene = result.GetValue(SceneOption),
             Level = result.GetValue(LevelOption),
+            Quality = result.GetValue(QualityOption),
             Frames = result.GetValue(FramesOption),
             Seed = result.GetValue(SeedOption),
             SettingsFolder = result.GetValue(SettingsOption),

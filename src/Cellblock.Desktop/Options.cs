@@ -7,6 +7,7 @@ public sealed class Options
     public bool Help { get; set; }
     public string? Scene { get; set; }
     public int? Level { get; set; }
+    public int? Quality { get; set; }
     public long? Frames { get; set; }
     public int Seed { get; set; } = 1;
     public string? SettingsFolder { get; set; }

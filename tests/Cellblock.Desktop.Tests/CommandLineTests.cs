@@ -26,10 +26,10 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal((true, "Outside", 3, 120L, -5), (o!.Headless, o.Scene, o.Level, o.Frames, o.Seed));
         Assert.Equal(("/tmp/x", "r.json", "walk.txt", "rec.txt", "a.wav"), (o.SettingsFolder, o.ReportFile, o.ScriptFile, o.RecordFile, o.ExportAudioFile));
 
-        var shots = CommandLine.Parse(new[] { "--screenshot-at", "1,2.5, 4", "--screenshot-every", "2", "--shots", "pics", "--width", "800", "--height", "600" }, out error)!;
+        var shots = CommandLine.Parse(new[] { "--screenshot-at", "1,2.5, 4", "--screenshot-every", "2", "--shots", "pics", "--width", "800", "--height", "600", "--quality", "4" }, out error)!;
         Assert.Null(error);
         Assert.Equal(new[] { 1, 2.5, 4 }, shots.ScreenshotTimes);
-        Assert.Equal((2.0, "pics", 800, 600), (shots.ScreenshotEvery, shots.ShotsFolder, shots.Width, shots.Height));
+        Assert.Equal((2.0, "pics", 800, 600, 4), (shots.ScreenshotEvery, shots.ShotsFolder, shots.Width, shots.Height, shots.Quality));
         Assert.True(CommandLine.Parse(new[] { "--help" }, out _)!.Help);
         Assert.Contains("--screenshot-every", CommandLine.Usage);
     }
@@ -48,6 +48,7 @@ public sealed class CommandLineTests : IDisposable
             (new[] { "--frames", "0" }, "1 or more"),
             (new[] { "--width", "16384" }, "7680"),
             (new[] { "--level", "11", "--scene", "Outside" }, "0 to 10"),
+            (new[] { "--quality", "6" }, "0 to 5"),
             (new[] { "--scene", "--headless" }, "--scene"),
             (new[] { "--headless", "--scene", "Nowhere", "--frames", "1" }, "No scene is called 'Nowhere'"),
             (new[] { "--headless", "--level", "3" }, "--level needs --scene"),

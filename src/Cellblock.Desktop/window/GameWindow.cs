@@ -128,6 +128,7 @@ public sealed class GameWindow
             world.HasWindow = true;
             UpdateSize(world);
             if (_options.Level is int level) LevelStart.Prepare(Runtime, level);
+            if (_options.Quality is int quality) world.Quality.SetLevel(quality);
             Runtime.Scenes.LoadNow(firstScene);
 
             long limit = _options.Frames ?? long.MaxValue;
