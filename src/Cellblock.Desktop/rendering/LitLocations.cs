@@ -1,25 +1,20 @@
 namespace Cellblock.Desktop.Rendering;
 
-/// <summary>The lit shader's uniform locations, looked up once.</summary>
+/// <summary>A lit shader variant's uniform locations, looked up once (those a variant leaves out read -1 and are skipped).</summary>
 internal sealed class LitLocations
 {
     public LitLocations(GpuShader s)
     {
         ViewPos = s.Location("viewPos");
         Ambient = s.Location("ambient");
-        FogOn = s.Location("fogOn");
         FogColor = s.Location("fogColor");
         FogDensity = s.Location("fogDensity");
         DirDirection = s.Location("dirDirection");
         DirColor = s.Location("dirColor");
-        DirShadowOn = s.Location("dirShadowOn");
         DirMatrix = s.Location("dirMatrix");
         DirShadow = s.Location("dirShadow");
-        DirTaps = s.Location("dirTaps");
         DirTexel = s.Location("dirTexel");
         DirShadowStrength = s.Location("dirShadowStrength");
-        PointCount = s.Location("pointCount");
-        SpotCount = s.Location("spotCount");
         BaseColor = s.Location("baseColor");
         Emission = s.Location("emission");
         Glossiness = s.Location("glossiness");
@@ -35,10 +30,7 @@ internal sealed class LitLocations
         SpotRange = Array(s, "spotRange", ShaderSources.MaxSpotLights);
         SpotCone = Array(s, "spotCone", ShaderSources.MaxSpotLights);
         SpotMatrix = Array(s, "spotMatrix", ShaderSources.MaxSpotLights);
-        SpotCookie = Array(s, "spotCookie", ShaderSources.MaxSpotLights);
-        SpotShadow = Array(s, "spotShadow", ShaderSources.MaxSpotLights);
         SpotShadowStrength = Array(s, "spotShadowStrength", ShaderSources.MaxSpotLights);
-        ShadowTaps = Array(s, "shadowTaps", ShaderSources.MaxShadowMaps);
         ShadowTexel = Array(s, "shadowTexel", ShaderSources.MaxShadowMaps);
         Cookie = new int[ShaderSources.MaxSpotLights];
         for (int i = 0; i < Cookie.Length; i++) Cookie[i] = s.Location("cookie" + i);
@@ -53,10 +45,10 @@ internal sealed class LitLocations
         return locs;
     }
 
-    public readonly int ViewPos, Ambient, FogOn, FogColor, FogDensity, DirDirection, DirColor, PointCount, SpotCount;
-    public readonly int DirShadowOn, DirMatrix, DirShadow, DirTaps, DirTexel, DirShadowStrength;
+    public readonly int ViewPos, Ambient, FogColor, FogDensity, DirDirection, DirColor;
+    public readonly int DirMatrix, DirShadow, DirTexel, DirShadowStrength;
     public readonly int BaseColor, Emission, Glossiness, UvScale, UvOffset, ReceiveShadows;
     public readonly int[] PointPos, PointColor, PointRange;
-    public readonly int[] SpotPos, SpotDir, SpotColor, SpotRange, SpotCone, SpotMatrix, SpotCookie, SpotShadow, SpotShadowStrength;
-    public readonly int[] ShadowTaps, ShadowTexel, Cookie, Shadow;
+    public readonly int[] SpotPos, SpotDir, SpotColor, SpotRange, SpotCone, SpotMatrix, SpotShadowStrength;
+    public readonly int[] ShadowTexel, Cookie, Shadow;
 }

@@ -38,10 +38,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private GlowBuffer? _glow;
     private readonly Action<string> _log;
 
-    private GpuShader _lit = null!, _depth = null!, _sky = null!, _present = null!;
+    private readonly LitVariants _litVariants = new();
+    private LitProgram _lit = null!;
+    private GpuShader _depth = null!, _sky = null!, _present = null!, _presentSmooth = null!;
     private ContentShaders _content = null!;
     private GpuBlitter _blitter = null!;
-    private Raylib_cs.Material _litMaterial, _depthMaterial, _skyMaterial;
+    private Raylib_cs.Material _depthMaterial, _skyMaterial;
     private GpuTarget? _scene, _final;
     private ShadowMap? _dirShadowMap;
     private Matrix4x4 _dirMatrix;
@@ -66,18 +68,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Load()
     {
-        _lit = GpuShader.Compile("lit", ShaderSources.LitVertex, ShaderSources.LitFragment);
+        // The heaviest variant is compiled now, so a driver that cannot take it fails at start-up rather than mid-game.
+        _litVariants.Get(new LitFeatures(ShaderSources.MaxPointLights, ShaderSources.MaxSpotLights, 0b1111, 0, 1, LitFeatures.NoSlot,
+            LitFeatures.NoSlot, true, 5, 5, 5, true));
         _depth = GpuShader.Compile("depth", ShaderSources.DepthVertex, ShaderSources.DepthFragment);
         _sky = GpuShader.Compile("sky", ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         _present = GpuShader.Compile("present", null, ShaderSources.PresentFragment);
+        _presentSmooth = GpuShader.Compile("present smoothed", null, ShaderSources.PresentSmoothFragment);
         _particles.Load();
         _bloom.Load();
         _content = new ContentShaders(_log);
         _blitter = new GpuBlitter(_content, _cache);
-        _litMaterial = MakeMaterial(_lit);
         _depthMaterial = MakeMaterial(_depth);
         _skyMaterial = MakeMaterial(_sky);
-        _loc = new LitLocations(_lit);
     }
 
     private static Raylib_cs.Material MakeMaterial(GpuShader shader)
@@ -163,9 +166,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var shown = _shown;
         if (shown == null) return;
-        Raylib.BeginShaderMode(_present.Shader);
-        _present.Set("texelSize", new Vector2(1f / shown.Width, 1f / shown.Height));
-        _present.Set("smoothEdges", quality.AntiAliasing ? 1 : 0);
+        // Two programs rather than a switch inside one: the plain copy runs no test per pixel.
+        var present = quality.AntiAliasing ? _presentSmooth : _present;
+        Raylib.BeginShaderMode(present.Shader);
+        if (quality.AntiAliasing) present.Set("texelSize", new Vector2(1f / shown.Width, 1f / shown.Height));
         Raylib.DrawTexturePro(shown.Texture.Texture, new Rectangle(0, 0, shown.Width, -shown.Height),
             new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
         Raylib.EndShaderMode();
@@ -368,72 +372,88 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var s = world.Settings;
         var q = world.Quality;
+        _lit = _litVariants.Get(FrameFeatures(s, q));
+        _loc = _lit.Locations;
+        var lit = _lit.Shader;
         var l = _loc;
-        _lit.Set(l.ViewPos, _viewPos);
-        _lit.Set(l.Ambient, Rgb(s.AmbientLight) * s.AmbientIntensity);
-        _lit.Set(l.FogOn, s.Fog ? 1 : 0);
-        _lit.Set(l.FogColor, Rgb(s.FogColor));
-        _lit.Set(l.FogDensity, s.FogDensity);
+        lit.Set(l.ViewPos, _viewPos);
+        lit.Set(l.Ambient, Rgb(s.AmbientLight) * s.AmbientIntensity);
+        lit.Set(l.FogColor, Rgb(s.FogColor));
+        lit.Set(l.FogDensity, s.FogDensity);
 
         var dir = _lights.Directional;
-        _lit.Set(l.DirDirection, dir != null ? Mirror(dir.Direction) : -Vector3.UnitY);
-        _lit.Set(l.DirColor, dir != null ? Rgb(dir.Color) * dir.Intensity : Vector3.Zero);
-        _lit.Set(l.DirShadowOn, _dirShadowDrawn ? 1 : 0);
+        if (dir != null)
+        {
+            lit.Set(l.DirDirection, Mirror(dir.Direction));
+            lit.Set(l.DirColor, Rgb(dir.Color) * dir.Intensity);
+        }
         if (_dirShadowDrawn)
         {
-            _lit.Set(l.DirMatrix, _dirMatrix);
-            _lit.Set(l.DirTaps, dir!.Shadows == LightShadows.Soft ? q.SoftShadowTaps : 1);
-            _lit.Set(l.DirTexel, 1f / _dirShadowMap!.Size);
-            _lit.Set(l.DirShadowStrength, Math.Clamp(dir.ShadowStrength, 0f, 1f));
+            lit.Set(l.DirMatrix, _dirMatrix);
+            lit.Set(l.DirTexel, 1f / _dirShadowMap!.Size);
+            lit.Set(l.DirShadowStrength, Math.Clamp(dir!.ShadowStrength, 0f, 1f));
+            Bind(SlotDirShadow, l.DirShadow, _dirShadowMap.DepthTextureId);
         }
-        Bind(SlotDirShadow, l.DirShadow, _dirShadowDrawn ? _dirShadowMap!.DepthTextureId : _cache.Get(Texture.White).Id);
 
-        _lit.Set(l.PointCount, _lights.PointCount);
         for (int i = 0; i < _lights.PointCount; i++)
         {
             var p = _lights.Points[i];
-            _lit.Set(l.PointPos[i], Mirror(p.Transform.DrawnPosition));
-            _lit.Set(l.PointColor[i], Rgb(p.Color) * p.Intensity);
-            _lit.Set(l.PointRange[i], MathF.Max(p.Range, 0.001f));
+            lit.Set(l.PointPos[i], Mirror(p.Transform.DrawnPosition));
+            lit.Set(l.PointColor[i], Rgb(p.Color) * p.Intensity);
+            lit.Set(l.PointRange[i], MathF.Max(p.Range, 0.001f));
         }
 
-        _lit.Set(l.SpotCount, _lights.SpotCount);
         for (int i = 0; i < _lights.SpotCount; i++)
         {
             var sp = _lights.Spots[i];
             float half = sp.SpotAngle * 0.5f * MathF.PI / 180f;
-            _lit.Set(l.SpotPos[i], Mirror(sp.Transform.DrawnPosition));
-            _lit.Set(l.SpotDir[i], Mirror(sp.Direction));
-            _lit.Set(l.SpotColor[i], Rgb(sp.Color) * sp.Intensity);
-            _lit.Set(l.SpotRange[i], MathF.Max(sp.Range, 0.001f));
-            _lit.Set(l.SpotCone[i], new Vector2(MathF.Cos(half), MathF.Cos(half * 0.8f)));
-            _lit.Set(l.SpotMatrix[i], _spotMatrices[i]);
-            _lit.Set(l.SpotShadow[i], _spotShadowSlot[i]);
-            _lit.Set(l.SpotShadowStrength[i], Math.Clamp(sp.ShadowStrength, 0f, 1f));
-            _lit.Set(l.SpotCookie[i], sp.Cookie != null ? 1 : 0);
-            Bind(SlotCookie0 + i, l.Cookie[i], _cache.Get(sp.Cookie ?? Texture.White).Id);
+            lit.Set(l.SpotPos[i], Mirror(sp.Transform.DrawnPosition));
+            lit.Set(l.SpotDir[i], Mirror(sp.Direction));
+            lit.Set(l.SpotColor[i], Rgb(sp.Color) * sp.Intensity);
+            lit.Set(l.SpotRange[i], MathF.Max(sp.Range, 0.001f));
+            lit.Set(l.SpotCone[i], new Vector2(MathF.Cos(half), MathF.Cos(half * 0.8f)));
+            lit.Set(l.SpotMatrix[i], _spotMatrices[i]);
+            lit.Set(l.SpotShadowStrength[i], Math.Clamp(sp.ShadowStrength, 0f, 1f));
+            if (sp.Cookie != null) Bind(SlotCookie0 + i, l.Cookie[i], _cache.Get(sp.Cookie).Id);
         }
-        for (int i = _lights.SpotCount; i < ShaderSources.MaxSpotLights; i++)
-            Bind(SlotCookie0 + i, l.Cookie[i], _cache.Get(Texture.White).Id);
 
         for (int slot = 0; slot < ShaderSources.MaxShadowMaps; slot++)
         {
             var map = _shadowMaps[slot];
-            int taps = 1;
-            for (int i = 0; i < _lights.SpotCount; i++)
-                if (_spotShadowSlot[i] == slot && _lights.Spots[i].Shadows == LightShadows.Soft) taps = q.SoftShadowTaps;
-            _lit.Set(l.ShadowTaps[slot], taps);
-            _lit.Set(l.ShadowTexel[slot], map != null ? 1f / map.Size : 0f);
-            Bind(SlotShadow0 + slot, l.Shadow[slot], map != null ? map.DepthTextureId : _cache.Get(Texture.White).Id);
+            if (map == null || l.Shadow[slot] < 0) continue;
+            lit.Set(l.ShadowTexel[slot], 1f / map.Size);
+            Bind(SlotShadow0 + slot, l.Shadow[slot], map.DepthTextureId);
         }
         Rlgl.ActiveTextureSlot(0);
+    }
+
+    /// <summary>What this frame's lit surfaces need, which picks the compiled variant.</summary>
+    private LitFeatures FrameFeatures(RenderSettings settings, QualitySettings quality)
+    {
+        int cookies = 0;
+        Span<int> slots = stackalloc int[ShaderSources.MaxSpotLights];
+        Span<int> taps = stackalloc int[ShaderSources.MaxShadowMaps];
+        slots.Fill(LitFeatures.NoSlot);
+        for (int i = 0; i < _lights.SpotCount; i++)
+        {
+            var sp = _lights.Spots[i];
+            if (sp.Cookie != null) cookies |= 1 << i;
+            int slot = _spotShadowSlot[i];
+            if (slot < 0) continue;
+            slots[i] = slot;
+            taps[slot] = sp.Shadows == LightShadows.Soft ? quality.SoftShadowTaps : 1;
+        }
+        var dir = _lights.Directional;
+        int dirTaps = _dirShadowDrawn ? (dir!.Shadows == LightShadows.Soft ? quality.SoftShadowTaps : 1) : 0;
+        return new LitFeatures(_lights.PointCount, _lights.SpotCount, cookies, slots[0], slots[1], slots[2], slots[3],
+            dir != null, dirTaps, taps[0], taps[1], settings.Fog);
     }
 
     private void Bind(int slot, int location, uint textureId)
     {
         Rlgl.ActiveTextureSlot(slot);
         Rlgl.EnableTexture(textureId);
-        _lit.Set(location, slot);
+        _lit.Shader.Set(location, slot);
     }
 
     private void DrawOpaque(RenderWorld world)
@@ -487,15 +507,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawLit(MeshRenderer r, Material? m)
     {
         var l = _loc;
+        var lit = _lit.Shader;
         var tex = m?.MainTexture ?? Texture.White;
-        _lit.Set(l.BaseColor, (m?.BaseColor ?? Cellblock.Platform.Rendering.Color.White).ToVector4());
-        _lit.Set(l.Emission, m != null ? Rgb(m.EmissionColor) : Vector3.Zero);
-        _lit.Set(l.Glossiness, m != null && m.HasFloat(Material.GlossinessProperty) ? m.GetFloat(Material.GlossinessProperty) : DefaultGlossiness);
-        _lit.Set(l.UvScale, m?.TextureScale ?? Vector2.One);
-        _lit.Set(l.UvOffset, m?.TextureOffset ?? Vector2.Zero);
-        _lit.Set(l.ReceiveShadows, r.ReceiveShadows ? 1 : 0);
-        _litMaterial.Maps[0].Texture = _cache.Get(tex);
-        Raylib.DrawMesh(_cache.Get(r.Mesh!), _litMaterial, ModelMatrix(RenderMath.WorldMatrix(r.Transform)));
+        lit.Set(l.BaseColor, (m?.BaseColor ?? Cellblock.Platform.Rendering.Color.White).ToVector4());
+        lit.Set(l.Emission, m != null ? Rgb(m.EmissionColor) : Vector3.Zero);
+        lit.Set(l.Glossiness, m != null && m.HasFloat(Material.GlossinessProperty) ? m.GetFloat(Material.GlossinessProperty) : DefaultGlossiness);
+        lit.Set(l.UvScale, m?.TextureScale ?? Vector2.One);
+        lit.Set(l.UvOffset, m?.TextureOffset ?? Vector2.Zero);
+        lit.Set(l.ReceiveShadows, r.ReceiveShadows ? 1 : 0);
+        _lit.Material.Maps[0].Texture = _cache.Get(tex);
+        Raylib.DrawMesh(_cache.Get(r.Mesh!), _lit.Material, ModelMatrix(RenderMath.WorldMatrix(r.Transform)));
     }
 
     public void Dispose()
@@ -510,9 +531,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _content?.Dispose();
         _particles.Dispose();
         _cache.Dispose();
-        _lit?.Dispose();
+        _litVariants.Dispose();
         _depth?.Dispose();
         _sky?.Dispose();
         _present?.Dispose();
+        _presentSmooth?.Dispose();
     }
 }

@@ -37,12 +37,16 @@ public sealed class GameWindow
         Runtime = runtime;
         SettingsFolder = settingsFolder;
         _renderer = new SceneRenderer(runtime.Log.Write);
-        Layers = CreateLayers();
+        _layers = CreateLayers().ToArray();
     }
 
     public Runtime Runtime { get; }
     public string SettingsFolder { get; }
-    public IReadOnlyList<IWindowLayer> Layers { get; }
+    public IReadOnlyList<IWindowLayer> Layers => _layers;
+
+    // An array, walked by index in the loop: a foreach through the read-only list interface boxes
+    // its enumerator, 40 bytes a walk, twice a frame.
+    private readonly IWindowLayer[] _layers;
 
     /// <summary>Window size in framebuffer pixels.</summary>
     public int Width { get; private set; }
@@ -137,7 +141,7 @@ public sealed class GameWindow
             {
                 HandleWindowKeys();
                 UpdateSize(world);
-                foreach (var layer in Layers) layer.BeforeStep(Runtime);
+                for (int i = 0; i < _layers.Length; i++) _layers[i].BeforeStep(Runtime);
                 TakeInput();
                 Runtime.Step(_session.FrameTime(Raylib.GetFrameTime()));
                 _session.AfterFrame();
@@ -146,7 +150,7 @@ public sealed class GameWindow
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(Raylib_cs.Color.Black);
                 _renderer.Present(Width, Height, world.Quality);
-                foreach (var layer in Layers) layer.Draw(Runtime, Width, Height);
+                for (int i = 0; i < _layers.Length; i++) _layers[i].Draw(Runtime, Width, Height);
                 // A playing full-screen video covers the HUD and the fade panel too.
                 _video.Draw(Runtime, Width, Height);
                 if (_options.ScreenshotFile != null && Runtime.Time.FrameCount >= limit)
