@@ -50,20 +50,23 @@ public static class RenderBench
             {
                 heavy.Start("BurningHall", BuildHeavy);
                 var quality = RenderWorld.Of(heavy.Runtime).Quality;
+                double allocated = 0;
                 for (int level = 0; level < QualitySettings.LevelCount; level++)
                 {
                     // The same frames at every level: the view starts over from the same place.
                     heavy.Runtime.Scenes.LoadNow("BurningHall");
                     quality.SetLevel(level);
-                    double ms = Measure(heavy, renderer, out double bytes);
-                    output.WriteLine($"render.level{level}_ms={ms:F2}");
-                    if (level == QualitySettings.LevelCount - 1) output.WriteLine($"render.frame_alloc_bytes={bytes:F1}");
+                    var m = Measure(heavy, renderer);
+                    output.WriteLine($"render_ms.q{level}={m.MedianMs:F2}");
+                    output.WriteLine($"render_cpu_ms.q{level}={m.CpuMs:F2}");
+                    allocated = Math.Max(allocated, m.BytesPerFrame);
                 }
+                output.WriteLine($"frame_alloc_bytes={allocated:F1}");
             }
             using (var empty = new HeadlessHost(new HeadlessOptions { RethrowExceptions = true }))
             {
                 empty.Start("Empty", scene => MainCamera(scene, Vector3.Zero));
-                output.WriteLine($"render.empty_ms={Measure(empty, renderer):F2}");
+                output.WriteLine($"render.empty_ms={Measure(empty, renderer).MedianMs:F2}");
             }
             return 0;
         }
@@ -75,14 +78,15 @@ public static class RenderBench
     }
 
     /// <summary>
-    /// Median time of the render, present and buffer swap of a frame (the simulation step is not
-    /// counted; the median keeps other load on the machine from skewing the figure).
+    /// Median wall time of the render, present and buffer swap of a frame, and the process CPU time
+    /// they take on average (the rasteriser's threads included). The simulation step is not counted;
+    /// the median keeps other load on the machine from skewing the wall figure, and CPU time is
+    /// not stretched by waiting for a core.
     /// </summary>
-    private static double Measure(HeadlessHost host, SceneRenderer renderer) => Measure(host, renderer, out _);
-
-    private static double Measure(HeadlessHost host, SceneRenderer renderer, out double bytesPerFrame)
+    private static (double MedianMs, double CpuMs, double BytesPerFrame) Measure(HeadlessHost host, SceneRenderer renderer)
     {
         long bytes = 0;
+        TimeSpan cpu = TimeSpan.Zero;
         var times = new double[MeasuredFrames];
         var world = RenderWorld.Of(host.Runtime);
         world.HasWindow = true;
@@ -91,19 +95,21 @@ public static class RenderBench
         {
             host.StepFrame();
             long before = GC.GetAllocatedBytesForCurrentThread();
+            var cpuBefore = Environment.CpuUsage.TotalTime;
             long start = Stopwatch.GetTimestamp();
             renderer.Render(host.Runtime);
             Raylib.BeginDrawing();
             renderer.Present(Width, Height, world.Quality);
             Raylib.EndDrawing();
             double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            var cpuAfter = Environment.CpuUsage.TotalTime;
             if (f < WarmupFrames) continue;
+            cpu += cpuAfter - cpuBefore;
             bytes += GC.GetAllocatedBytesForCurrentThread() - before;
             times[f - WarmupFrames] = ms;
         }
-        bytesPerFrame = bytes / (double)MeasuredFrames;
         Array.Sort(times);
-        return times[MeasuredFrames / 2];
+        return (times[MeasuredFrames / 2], cpu.TotalMilliseconds / MeasuredFrames, bytes / (double)MeasuredFrames);
     }
 
     private static SceneObject MainCamera(Scene scene, Vector3 at)

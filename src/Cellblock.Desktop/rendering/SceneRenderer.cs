@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Cellblock.Platform.Core;
 using Cellblock.Platform.Rendering;
 using Raylib_cs;
@@ -29,6 +30,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly LightSelection _lights = new();
     private readonly List<MeshRenderer> _transparent = new();
     private readonly List<float> _transparentDepth = new();
+    private readonly List<MeshRenderer> _casters = new();
+    private readonly List<MeshRenderer> _opaque = new();
+    private long[] _opaqueKeys = new long[256];
+    private bool _castersAllStatic;
     private readonly ShadowMap?[] _shadowMaps = new ShadowMap?[ShaderSources.MaxShadowMaps];
     private readonly Matrix4x4[] _spotMatrices = new Matrix4x4[ShaderSources.MaxSpotLights];
     private readonly int[] _spotShadowSlot = new int[ShaderSources.MaxSpotLights];
@@ -126,7 +131,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         UseMatrices(view, projection);
         if (!cam.ClearToBackground) DrawSky(cam, world.Settings);
         SetFrameUniforms(world);
-        DrawOpaque(world);
+        DrawOpaque(world, cam);
         DrawTransparent(world, cam);
         _particles.Draw(world, cam, _viewPos, world.Settings);
         EndMatrices();
@@ -278,17 +283,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _spotShadowSlot[i] = -1;
             if (light.Shadows == LightShadows.None || slot >= _shadowMaps.Length || _shadowMaps[slot] == null) continue;
             var map = _shadowMaps[slot]!;
-            Raylib.BeginTextureMode(map.Target);
-            Raylib.ClearBackground(Raylib_cs.Color.White);
-            UseMatrices(view, projection);
-            DrawCasters(world, light);
-            EndMatrices();
-            Raylib.EndTextureMode();
+            var key = CollectCasters(world, light);
+            if (!_castersAllStatic || map.Drawn != key)
+            {
+                DrawShadowMap(map, view, projection);
+                map.Drawn = _castersAllStatic ? key : null;
+            }
             _spotShadowSlot[i] = slot++;
         }
     }
 
-    /// <summary>The renderers that can throw a shadow inside the light's cone: within its range and its view volume.</summary>
     /// <summary>
     /// The directional light's shadow: an orthographic view along the light over a square around
     /// the point a little ahead of the viewer, snapped to whole texels so edges do not crawl as he moves.
@@ -310,44 +314,89 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float h = extent * 0.5f;
         var projection = Raymath.MatrixOrtho(-h, h, -h, h, 0.1f, DirShadowDepth);
         _dirMatrix = Raymath.MatrixMultiply(view, projection);
-        Raylib.BeginTextureMode(map.Target);
-        Raylib.ClearBackground(Raylib_cs.Color.White);
-        UseMatrices(view, projection);
+        _casters.Clear();
         var renderers = world.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!r.CastShadows || r.Mesh == null || r.Mesh.TriangleCount == 0 || !r.IsActiveAndEnabled) continue;
-            var m = r.SharedMaterial;
-            if (m != null && m.Transparent) continue;
+            if (!IsCaster(r)) continue;
             var b = r.WorldBounds;
             if (MathF.Abs(b.Center.X - centre.X) - b.Extents.X > h * 1.5f || MathF.Abs(b.Center.Z - centre.Z) - b.Extents.Z > h * 1.5f) continue;
-            Raylib.DrawMesh(_cache.Get(r.Mesh), _depthMaterial, ModelMatrix(RenderMath.WorldMatrix(r.Transform)));
+            _casters.Add(r);
         }
-        EndMatrices();
-        Raylib.EndTextureMode();
+        light.Transform.Drawn(out _, out var rotation);
+        var key = CastersKey(centre, rotation, extent, 0f);
+        if (!_castersAllStatic || map.Drawn != key)
+        {
+            DrawShadowMap(map, view, projection);
+            map.Drawn = _castersAllStatic ? key : null;
+        }
         _dirShadowDrawn = true;
     }
 
-    private void DrawCasters(RenderWorld world, Light light)
+    private static bool IsCaster(MeshRenderer r)
     {
-        Vector3 lightPos = light.Transform.DrawnPosition;
+        if (!r.CastShadows || r.Mesh == null || r.Mesh.TriangleCount == 0 || !r.IsActiveAndEnabled) return false;
+        var m = r.SharedMaterial;
+        return m == null || !m.Transparent;
+    }
+
+    /// <summary>Gathers the renderers that can throw a shadow inside the light's cone (within its range and its view volume) and says what the map would show.</summary>
+    private ShadowKey CollectCasters(RenderWorld world, Light light)
+    {
+        light.Transform.Drawn(out var lightPos, out var lightRotation);
         float range = light.Range;
-        var lightView = RenderMath.ViewMatrix(lightPos, light.Transform.DrawnRotation)
+        var lightView = RenderMath.ViewMatrix(lightPos, lightRotation)
             * RenderMath.Perspective(light.SpotAngle, 1f, ShadowNear, MathF.Max(range, ShadowNear * 2f));
         var frustum = Frustum.FromViewProjection(lightView);
+        _casters.Clear();
         var renderers = world.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!r.CastShadows || r.Mesh == null || r.Mesh.TriangleCount == 0 || !r.IsActiveAndEnabled) continue;
-            var m = r.SharedMaterial;
-            if (m != null && m.Transparent) continue;
+            if (!IsCaster(r)) continue;
             var b = r.WorldBounds;
             Vector3 nearest = Vector3.Clamp(lightPos, b.Min, b.Max);
             if (Vector3.DistanceSquared(nearest, lightPos) > range * range || !frustum.Intersects(b)) continue;
-            Raylib.DrawMesh(_cache.Get(r.Mesh), _depthMaterial, ModelMatrix(RenderMath.WorldMatrix(r.Transform)));
+            _casters.Add(r);
         }
+        return CastersKey(lightPos, lightRotation, range, light.SpotAngle);
+    }
+
+    /// <summary>
+    /// The key of the gathered casters; sets <see cref="_castersAllStatic"/>. Only a map whose
+    /// casters are all static is kept from one frame to the next: anything else may move between
+    /// stamps (drawn between fixed steps) and is drawn afresh each frame.
+    /// </summary>
+    private ShadowKey CastersKey(Vector3 position, Quaternion rotation, float range, float angle)
+    {
+        var identity = new HashCode();
+        long newest = 0;
+        bool allStatic = true;
+        for (int i = 0; i < _casters.Count; i++)
+        {
+            var r = _casters[i];
+            allStatic &= r.Owner.IsStatic;
+            identity.Add(RuntimeHelpers.GetHashCode(r));
+            identity.Add(r.Mesh!.Version);
+            for (var t = r.Transform; t != null; t = t.Parent) newest = Math.Max(newest, t.Version);
+        }
+        _castersAllStatic = allStatic;
+        return new ShadowKey(position, rotation, range, angle, _casters.Count, identity.ToHashCode(), newest);
+    }
+
+    private void DrawShadowMap(ShadowMap map, Matrix4x4 view, Matrix4x4 projection)
+    {
+        Raylib.BeginTextureMode(map.Target);
+        Rlgl.ClearScreenBuffers();
+        UseMatrices(view, projection);
+        for (int i = 0; i < _casters.Count; i++)
+        {
+            var r = _casters[i];
+            Raylib.DrawMesh(_cache.Get(r.Mesh!), _depthMaterial, ModelMatrix(RenderMath.WorldMatrix(r.Transform)));
+        }
+        EndMatrices();
+        Raylib.EndTextureMode();
     }
 
     // ----- sky and surfaces -----
@@ -456,9 +505,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _lit.Shader.Set(location, slot);
     }
 
-    private void DrawOpaque(RenderWorld world)
+    /// <summary>
+    /// Opaque surfaces near to far, so the depth test turns away most hidden pixels before they are
+    /// shaded; transparent ones are set aside for later.
+    /// </summary>
+    private void DrawOpaque(RenderWorld world, Camera cam)
     {
         _transparent.Clear();
+        _opaque.Clear();
+        Vector3 eye = cam.Transform.DrawnPosition;
         var renderers = world.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -470,9 +525,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 _transparent.Add(r);
                 continue;
             }
-            DrawLit(r, m);
+            _opaque.Add(r);
         }
+        if (_opaqueKeys.Length < _opaque.Count) _opaqueKeys = new long[Math.Max(_opaque.Count, _opaqueKeys.Length * 2)];
+        var keys = _opaqueKeys.AsSpan(0, _opaque.Count);
+        for (int i = 0; i < keys.Length; i++)
+            keys[i] = DrawOrder.Key(Vector3.DistanceSquared(ClosestPoint(_opaque[i].WorldBounds, eye), eye), i);
+        DrawOrder.Sort(keys);
+        for (int i = 0; i < keys.Length; i++)
+        {
+            var r = _opaque[DrawOrder.Index(keys[i])];
+            DrawLit(r, r.SharedMaterial);
+        }
+        _opaque.Clear();
     }
+
+    /// <summary>The point of the box nearest the eye: a wall or floor the viewer stands on is nearest of all, not as far as its middle.</summary>
+    private static Vector3 ClosestPoint(in Bounds b, Vector3 eye) => Vector3.Clamp(eye, b.Min, b.Max);
 
     private void DrawTransparent(RenderWorld world, Camera cam)
     {

@@ -38,8 +38,8 @@ internal static class ShaderSources
 
     public const string DepthFragment = """
         #version 330
-        out vec4 finalColor;
-        void main() { finalColor = vec4(gl_FragCoord.z, 0.0, 0.0, 1.0); }
+        // Shadow maps have no colour buffer: only the depth the rasteriser writes is kept.
+        void main() { }
         """;
 
     public const string SkyVertex = """
