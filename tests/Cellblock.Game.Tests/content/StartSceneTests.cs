@@ -11,15 +11,15 @@ namespace Cellblock.Game.Tests.Content;
 /// <summary>"Start" at each stage of the story, played through its scripts as the desktop plays them.</summary>
 public class StartSceneTests
 {
-    /// <summary>A host with every scene registered and a tracker at <paramref name="level"/>, then "Start".</summary>
-    internal static HeadlessHost AtLevel(int level)
+    /// <summary>A host with every scene registered and a tracker at <paramref name="level"/>, then <paramref name="scene"/>.</summary>
+    internal static HeadlessHost AtLevel(int level, string scene = SceneTable.Start)
     {
         var host = new HeadlessHost(new HeadlessOptions { RethrowExceptions = true });
         GameScenes.RegisterAll(host.Runtime.Scenes);
         host.Runtime.Scenes.Register("TrackerAtLevel", s => s.Create(LevelTracker.ObjectName).Add<LevelTracker>());
         host.Start("TrackerAtLevel");
         LevelTracker.Find(host.Runtime)!.SetLevel(level);
-        host.Runtime.Scenes.Load(SceneTable.Start);
+        host.Runtime.Scenes.Load(scene);
         host.StepFrame();
         return host;
     }

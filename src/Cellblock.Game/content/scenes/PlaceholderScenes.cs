@@ -31,6 +31,10 @@ public static class PlaceholderScenes
         // The player walks about the stand-in, so a new or continued game can be played into it.
         PlayerPrefab.Build(scene, new Vector3(0f, 0f, -5f));
 
+        // What every story scene has for the game to look up: the fade panel and the scenery switch's container.
+        FadePanel.Build(scene);
+        scene.Create(QualityObjectsButton.ContainerName).Add<QualityObjectsButton>();
+
         var canvas = MenuUi.Canvas(scene, "PlaceholderCanvas", 0);
         MenuUi.Label(scene, "SceneName", canvas, name, new Vector2(0.5f, 1f), new Vector2(0f, -140f), new Vector2(1400f, 160f), 90f);
     }
