@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cellblock.Game.Content.Prefabs;
 using Cellblock.Game.SetPieces;
 using Cellblock.Game.Tests.Player;
 using Cellblock.Platform.Animation;
@@ -95,6 +96,23 @@ public class CollapseTests
         Assert.True(music.ActiveSelf);
         Assert.True(animator.GetBool(VentFall.FallParameter));
         Assert.All(parts, p => Assert.False(p.Enabled));
+    }
+
+    [Fact]
+    public void TheVentPrefabDropsItsPanelsFromUnderThePlayer()
+    {
+        VentFall vent = null!;
+        using var stage = new SetPieceStage(scene => vent = FallingVent.Build(scene, new Vector3(0, 2f, 6), 0f, music: null, quietSound: null));
+        var floorPanel = vent.Transform.Find("PanelFloor")!;
+        float restY = floorPanel.Position.Y;
+
+        stage.Player.Transform.Position = vent.Transform.Position + new Vector3(0, 0.05f, FallingVent.Length / 2f);
+        stage.Host.StepFrames(2);
+        Assert.True(vent.breakAudio!.Get<AudioSource>()!.IsPlaying);
+        Assert.False(floorPanel.Owner.Get<Collider>()!.Enabled);
+        stage.Host.StepSeconds(FallingVent.FallLength);
+        Assert.True(floorPanel.Position.Y < restY - 2f, "the floor panel fell away");
+        Assert.True(stage.Player.Transform.Position.Y < 1.5f, "and he dropped with it");
     }
 
     [Theory]
