@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Cellblock.Platform.Core;
 using Cellblock.Platform.Rendering;
+using Cellblock.Game.Content.Kit;
 using Raylib_cs;
 using static Cellblock.Desktop.Rendering.RaylibConvert;
 using Material = Cellblock.Platform.Rendering.Material;
@@ -45,7 +46,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private readonly LitVariants _litVariants = new();
     private LitProgram _lit = null!;
-    private GpuShader _depth = null!, _sky = null!, _present = null!, _presentSmooth = null!;
+    private GpuShader _depth = null!, _sky = null!;
+    // The present programs by edge smoothing (second index) and a folded-in vignette (first).
+    private readonly GpuShader[,] _presents = new GpuShader[2, 2];
+    private VignetteEffect? _foldedVignette;
     private ContentShaders _content = null!;
     private GpuBlitter _blitter = null!;
     private Raylib_cs.Material _depthMaterial, _skyMaterial;
@@ -78,8 +82,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             LitFeatures.NoSlot, true, 5, 5, 5, true));
         _depth = GpuShader.Compile("depth", ShaderSources.DepthVertex, ShaderSources.DepthFragment);
         _sky = GpuShader.Compile("sky", ShaderSources.SkyVertex, ShaderSources.SkyFragment);
-        _present = GpuShader.Compile("present", null, ShaderSources.PresentFragment);
-        _presentSmooth = GpuShader.Compile("present smoothed", null, ShaderSources.PresentSmoothFragment);
+        for (int v = 0; v < 2; v++)
+        {
+            string prelude = v == 1 ? "#version 330\n#define VIGNETTE\n" : "#version 330\n";
+            _presents[v, 0] = GpuShader.Compile("present", null, prelude + ShaderSources.PresentFragment);
+            _presents[v, 1] = GpuShader.Compile("present smoothed", null, prelude + ShaderSources.PresentSmoothFragment);
+        }
         _particles.Load();
         _bloom.Load();
         _content = new ContentShaders(_log);
@@ -140,12 +148,30 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (_glow != null) _bloom.Apply(_glow.Texture, scene, Bloom.Rounds(world.Quality.Level));
 
         // Without effects the rendered picture is shown as it is, saving a full-screen copy.
-        if (world.HasImageEffects)
+        _foldedVignette = OnlyVignette(cam);
+        if (_foldedVignette == null && world.HasImageEffects)
         {
             world.RenderImageEffects(scene, _final!, _blitter);
             _shown = _final;
         }
         else _shown = scene;
+    }
+
+    /// <summary>
+    /// The camera's vignette when it is its only image effect: then it is worked into the present
+    /// pass, which reads every pixel anyway, instead of costing a full-screen copy of its own.
+    /// </summary>
+    private static VignetteEffect? OnlyVignette(Camera cam)
+    {
+        VignetteEffect? vignette = null;
+        var list = cam.Owner.Components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is not ImageEffect e || !e.IsActiveAndEnabled) continue;
+            if (e is not VignetteEffect v || vignette != null) return null;
+            vignette = v;
+        }
+        return vignette;
     }
 
     /// <summary>
@@ -171,10 +197,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var shown = _shown;
         if (shown == null) return;
-        // Two programs rather than a switch inside one: the plain copy runs no test per pixel.
-        var present = quality.AntiAliasing ? _presentSmooth : _present;
+        // Separate programs rather than switches inside one: the plain copy runs no test per pixel.
+        var vignette = _foldedVignette;
+        var present = _presents[vignette != null ? 1 : 0, quality.AntiAliasing ? 1 : 0];
         Raylib.BeginShaderMode(present.Shader);
         if (quality.AntiAliasing) present.Set("texelSize", new Vector2(1f / shown.Width, 1f / shown.Height));
+        if (vignette != null)
+        {
+            present.Set("tint", vignette.Tint.ToVector4());
+            present.Set("strength", vignette.Strength);
+        }
         Raylib.DrawTexturePro(shown.Texture.Texture, new Rectangle(0, 0, shown.Width, -shown.Height),
             new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
         Raylib.EndShaderMode();
@@ -603,7 +635,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _litVariants.Dispose();
         _depth?.Dispose();
         _sky?.Dispose();
-        _present?.Dispose();
-        _presentSmooth?.Dispose();
+        foreach (var p in _presents) p?.Dispose();
     }
 }

@@ -120,28 +120,50 @@ internal static class ShaderSources
         }
         """;
 
-    /// <summary>Scales the finished picture to the window as it is.</summary>
+    /// <summary>
+    /// What both present programs end with: the vignette, when it is folded in, as the content
+    /// VignetteEffect draws it (its tint, and corners darkened by the squared distance from the middle).
+    /// </summary>
+    private const string PresentFinish = """
+        #ifdef VIGNETTE
+        uniform vec4 tint;
+        uniform float strength;
+        #endif
+        vec4 finish(vec3 c)
+        {
+        #ifdef VIGNETTE
+            vec2 d = fragTexCoord - vec2(0.5);
+            c *= tint.rgb * clamp(1.0 - strength * dot(d, d) * 2.0, 0.0, 1.0);
+        #endif
+            return vec4(c, 1.0) * fragColor;
+        }
+
+        """;
+
+    /// <summary>Scales the finished picture to the window as it is (the version line is put in front).</summary>
     public const string PresentFragment = """
-        #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
         out vec4 finalColor;
         uniform sampler2D texture0;
+
+        """ + PresentFinish + """
         void main()
         {
-            finalColor = vec4(texture(texture0, fragTexCoord).rgb, 1.0) * fragColor;
+            finalColor = finish(texture(texture0, fragTexCoord).rgb);
         }
         """;
 
-    /// <summary>Scales the finished picture to the window, smoothing stair-stepped edges.</summary>
+    /// <summary>Scales the finished picture to the window, smoothing stair-stepped edges (the version line is put in front).</summary>
     public const string PresentSmoothFragment = """
-        #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
         out vec4 finalColor;
         uniform sampler2D texture0;
         uniform vec2 texelSize;
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+
+        """ + PresentFinish + """
         void main()
         {
             vec3 m = texture(texture0, fragTexCoord).rgb;
@@ -163,7 +185,7 @@ internal static class ShaderSources
                 float lb = luma(b);
                 m = (lb < lmin || lb > lmax) ? a : b;
             }
-            finalColor = vec4(m, 1.0) * fragColor;
+            finalColor = finish(m);
         }
         """;
 
