@@ -13,6 +13,7 @@ public static class GameOptions
     public const string InvertY = "opt.invertY";
     public const string PadLookSensitivity = "opt.padLookSensitivity";
     public const string PadDeadZone = "opt.padDeadZone";
+    public const string CrouchHold = "opt.crouchHold";
 
     public const string MasterVolume = "opt.volumeMaster";
     public const string MusicVolume = "opt.volumeMusic";
@@ -52,6 +53,7 @@ public static class GameOptions
     public static readonly IReadOnlyDictionary<string, int> SwitchDefaults = new Dictionary<string, int>
     {
         [InvertY] = 0,
+        [CrouchHold] = 0,
         [MuteUnfocused] = 1,
         [CentreDot] = 0,
         [HeadBob] = 1,

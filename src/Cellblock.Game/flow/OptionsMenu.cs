@@ -20,6 +20,7 @@ public sealed class OptionsMenu : Component
     public SceneObject?[] tabs = new SceneObject?[TabNames.Length];
     public UiButton?[] tabButtons = new UiButton?[TabNames.Length];
     public UiButton? backButton;
+    public RebindControls? rebinding;
 
     private readonly List<(UiSlider Slider, string Key, int Tab)> _sliders = new();
     private readonly List<(UiToggle Toggle, string Key, int Tab)> _toggles = new();
@@ -102,6 +103,7 @@ public sealed class OptionsMenu : Component
             if (tab == CurrentTab) ResetKey(key);
         foreach (var (_, key, tab) in _toggles)
             if (tab == CurrentTab) ResetKey(key);
+        if (CurrentTab == 0) rebinding?.ResetAll();
         Refresh();
 
         void ResetKey(string key)
@@ -131,6 +133,9 @@ public sealed class OptionsMenu : Component
 
     public void MouseSensitivity(float value) => Runtime.Settings.SetFloat(Pause.SensitivityKey, value);
     public void InvertY(bool on) => GameOptions.SetSwitch(Runtime.Settings, GameOptions.InvertY, on);
+    public void CrouchHold(bool on) => GameOptions.SetSwitch(Runtime.Settings, GameOptions.CrouchHold, on);
+    public void PadLookSensitivity(float value) => GameOptions.SetFloat(Runtime.Settings, GameOptions.PadLookSensitivity, value);
+    public void PadDeadZone(float value) => GameOptions.SetFloat(Runtime.Settings, GameOptions.PadDeadZone, value);
 
     public void FieldOfView(float value)
     {

@@ -24,13 +24,28 @@ public sealed class TutorialText : Component
     private static readonly string CrouchPad = "Press " + PadName(GameInput.Crouch) + " to crouch";
 
     private MissionText? _mission;
+    private InputDevice _shownDevice;
+    private string? _shownBinding;
+    private string? _shown;
 
     protected override void Awake() => _mission = Get<MissionText>();
 
     protected override void Update()
     {
         if (_mission == null) return;
-        _mission.newText = For(kind, Input.LastDevice);
+        var device = Input.LastDevice;
+        var bindings = Input.Bindings;
+        // The crouch line names the player's current binding; it is built again only when that changes.
+        string? binding = bindings == null || kind != Kind.Crouch ? null
+            : device == InputDevice.Gamepad ? KeyBindings.Name(KeyBindings.PadOf(bindings, GameInput.Crouch))
+            : KeyBindings.Name(KeyBindings.KeyIn(bindings, GameInput.Crouch, 0));
+        if (_shown == null || device != _shownDevice || !ReferenceEquals(binding, _shownBinding))
+        {
+            _shownDevice = device;
+            _shownBinding = binding;
+            _shown = binding == null || device == InputDevice.Touch ? For(kind, device) : "Press " + binding + " to crouch";
+        }
+        _mission.newText = _shown;
     }
 
     public static string For(Kind kind, InputDevice device) => (kind, device) switch

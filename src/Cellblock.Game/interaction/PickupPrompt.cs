@@ -22,10 +22,12 @@ public class PickupPrompt : Component
         if (_label == null || !_label.Exists) _label = Get<UiText>();
         var label = _label;
         if (label == null) return;
+        // The player's current binding when the devices' table is known (it may have been changed in the options).
+        var bindings = Input.Bindings;
         string text = Input.LastDevice switch
         {
-            InputDevice.KeyboardMouse => keyLabel,
-            InputDevice.Gamepad => padLabel,
+            InputDevice.KeyboardMouse => bindings != null ? Flow.KeyBindings.Name(Flow.KeyBindings.KeyIn(bindings, GameInput.Pickup, 0)) : keyLabel,
+            InputDevice.Gamepad => bindings != null ? Flow.KeyBindings.Name(Flow.KeyBindings.PadOf(bindings, GameInput.Pickup)) : padLabel,
             _ => "",
         };
         bool shown = icon != null && icon.IconShown && text.Length > 0;

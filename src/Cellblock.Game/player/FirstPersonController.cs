@@ -88,6 +88,8 @@ public class FirstPersonController : Component
 
     public void Run(bool Run) => m_IsWalking = !Run;
 
+    private bool _crouchHeld;
+
     public bool getCrouch() => crouch;
 
     public void WalkSpeed(float s) => m_WalkSpeed = s;
@@ -136,7 +138,17 @@ public class FirstPersonController : Component
         bool shift = Input.LeftShiftPressed;
         bool shiftPressed = shift && !_shiftWasDown;
         _shiftWasDown = shift;
-        if (shiftPressed || Input.GetButtonDown(GameInput.Crouch)) crouch = !crouch;
+        // The crouch button toggles, or with "hold to crouch" crouches while it is held; left
+        // Shift always toggles.
+        bool held = Input.GetButton(GameInput.Crouch);
+        if (shiftPressed) crouch = !crouch;
+        else if (GameOptions.Switch(Runtime.Settings, GameOptions.CrouchHold))
+        {
+            if (held && !_crouchHeld) crouch = true;
+            else if (!held && _crouchHeld) crouch = false;
+        }
+        else if (Input.GetButtonDown(GameInput.Crouch)) crouch = !crouch;
+        _crouchHeld = held;
         if (canCrouch) ShowCrouchIcons();
 
         if (!m_Jump) m_Jump = Input.GetButtonDown(GameInput.Jump);

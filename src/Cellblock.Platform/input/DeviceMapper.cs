@@ -28,7 +28,7 @@ namespace Cellblock.Platform.Input;
 public sealed class DeviceMapper : IInputSource
 {
     /// <summary>Stick deflection below this counts as none.</summary>
-    public const float StickDeadZone = 0.2f;
+    public const float StickDeadZone = InputBindings.DefaultStickDeadZone;
 
     /// <summary>
     /// Look-touch pixels per mouse count at 60 frames per second; scaled by the frame time so a
@@ -117,8 +117,9 @@ public sealed class DeviceMapper : IInputSource
         _wasMouseLeft = mouseDown;
 
         bool inMenus = !state.CursorLockWanted || s.GamePaused;
+        state.Bindings = Bindings;
         NoteDevice(state, s, mouseDown);
-        WorkUi(s, inMenus);
+        if (!Listen(s)) WorkUi(s, inMenus);
         MapAxes(state, s);
         // Walking drops a selection left over from a menu, so south jumps again rather than clicking a control.
         if (!inMenus && Ui?.Selected != null && (state.GetAxis(InputState.Horizontal) != 0f || state.GetAxis(InputState.Vertical) != 0f))
@@ -152,6 +153,31 @@ public sealed class DeviceMapper : IInputSource
         if (s.TouchCount > 0) state.LastDevice = InputDevice.Touch;
         else if (gamepad) state.LastDevice = InputDevice.Gamepad;
         else if (keyboardMouse) state.LastDevice = InputDevice.KeyboardMouse;
+    }
+
+    /// <summary>While the game listens for a rebinding, the first key or pad button to go down is heard and taken.</summary>
+    /// <returns>Whether a press was heard this frame (the menus then leave it alone).</returns>
+    private bool Listen(DeviceSnapshot s)
+    {
+        if (!Bindings.Listening) return false;
+        for (int k = 0; k < KeyCount; k++)
+        {
+            if (!s.IsDown((DeviceKey)k) || _wasKey[k]) continue;
+            _keyTaken[k] = true;
+            Bindings.HeardKey = (DeviceKey)k;
+            Bindings.Listening = false;
+            return true;
+        }
+        if (!s.GamepadAvailable) return false;
+        for (int b = 0; b < PadCount; b++)
+        {
+            if (!s.IsDown((PadButton)b) || _wasPad[b]) continue;
+            _padTaken[b] = true;
+            Bindings.HeardPad = (PadButton)b;
+            Bindings.Listening = false;
+            return true;
+        }
+        return false;
     }
 
     /// <summary>The menu keys and pad buttons; a press the UI takes is hidden from the game's buttons until released.</summary>
@@ -344,7 +370,7 @@ public sealed class DeviceMapper : IInputSource
                 motion = s.MouseDelta * (MouseLookScale * ReferenceFrameTime / dt);
             }
         }
-        Vector2 stick = s.GamepadAvailable ? DeadZone(s.RightStick) * StickLookSpeed : Vector2.Zero;
+        Vector2 stick = s.GamepadAvailable ? DeadZone(s.RightStick) * (StickLookSpeed * Bindings.StickLookScale) : Vector2.Zero;
         motion += stick;
         motion.Y = -motion.Y; // devices count y downwards, touches upwards
 
@@ -389,11 +415,12 @@ public sealed class DeviceMapper : IInputSource
 
     private static Vector2 ToScreen(Vector2 windowPoint, DeviceSnapshot s) => new(windowPoint.X, s.WindowHeight - windowPoint.Y);
 
-    private static Vector2 DeadZone(Vector2 stick)
+    private Vector2 DeadZone(Vector2 stick)
     {
+        float zone = Math.Clamp(Bindings.StickDeadZone, 0f, 0.9f);
         float length = stick.Length();
-        if (length <= StickDeadZone || float.IsNaN(length)) return Vector2.Zero;
-        float scaled = MathF.Min(1f, (length - StickDeadZone) / (1f - StickDeadZone));
+        if (length <= zone || float.IsNaN(length)) return Vector2.Zero;
+        float scaled = MathF.Min(1f, (length - zone) / (1f - zone));
         return stick / length * scaled;
     }
 

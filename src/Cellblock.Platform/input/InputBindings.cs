@@ -20,6 +20,46 @@ public sealed class InputBindings
     /// <summary>The button a left click presses while the cursor is captured (the click that captures it does not).</summary>
     public string? CapturedClickButton { get; private set; }
 
+    /// <summary>Below this share of full deflection a stick reads as centred (the player may change it).</summary>
+    public float StickDeadZone { get; set; } = DefaultStickDeadZone;
+
+    /// <summary>A factor on the right stick's look speed (the player's gamepad look sensitivity).</summary>
+    public float StickLookScale { get; set; } = 1f;
+
+    public const float DefaultStickDeadZone = 0.2f;
+
+    /// <summary>
+    /// Set by the game to hear the next key or gamepad button the player presses (rebinding); the
+    /// mapper then clears it and fills <see cref="HeardKey"/> or <see cref="HeardPad"/>, and that
+    /// press reaches neither the game's buttons nor the menus.
+    /// </summary>
+    public bool Listening { get; set; }
+
+    public DeviceKey? HeardKey { get; set; }
+
+    public PadButton? HeardPad { get; set; }
+
+    /// <summary>The binding of a button, or null when the table has none of that name.</summary>
+    public ButtonBinding? Find(string name)
+    {
+        foreach (var b in _buttons)
+            if (b.Name == name) return b;
+        return null;
+    }
+
+    /// <summary>Replaces the keys of a button (a rebinding); its gamepad buttons stay.</summary>
+    public void SetKeys(string name, DeviceKey[] keys) => Replace(name, b => b with { Keys = keys.ToArray() });
+
+    /// <summary>Replaces the gamepad buttons of a button; its keys stay.</summary>
+    public void SetPad(string name, PadButton[] pad) => Replace(name, b => b with { Pad = pad.ToArray() });
+
+    private void Replace(string name, Func<ButtonBinding, ButtonBinding> change)
+    {
+        int i = _buttons.FindIndex(b => b.Name == name);
+        if (i < 0) throw new ArgumentException($"No button '{name}' in the table.", nameof(name));
+        _buttons[i] = change(_buttons[i]);
+    }
+
     public InputBindings Button(string name, DeviceKey[] keys, params PadButton[] pad)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);

@@ -43,6 +43,9 @@ public sealed class InputState
     /// <summary>Whether the game's window has the keyboard focus (always true without a window).</summary>
     public bool WindowFocused { get; set; } = true;
 
+    /// <summary>The devices' table in use, when a device mapper fills this state (null under a test script).</summary>
+    public InputBindings? Bindings { get; set; }
+
     /// <summary>Whether some enabled <see cref="CursorLock"/> wants the mouse captured for looking.</summary>
     public bool CursorLockWanted => _cursorLocks > 0;
 

@@ -73,4 +73,18 @@ public class PlayerOptionsTests
         }, configure: m => camera = m.Owner.Transform.GetChild(0).Owner.Add<Camera>());
         Assert.Equal(expected, camera.FieldOfView, 3);
     }
+
+    [Theory]
+    [InlineData(false, true)]    // a toggle: crouched until pressed again
+    [InlineData(true, false)]    // hold: up again on release
+    public void CrouchTogglesOrHolds(bool hold, bool crouchedAfterRelease)
+    {
+        using var rig = new MovementRig(extras: s => GameOptions.SetSwitch(s.Runtime.Settings, GameOptions.CrouchHold, hold));
+        rig.Host.Input.HoldButton(GameInput.Crouch);
+        rig.Host.StepFrames(10);
+        Assert.True(rig.Move.getCrouch());
+        rig.Host.Input.ReleaseButton(GameInput.Crouch);
+        rig.Host.StepFrames(10);
+        Assert.Equal(crouchedAfterRelease, rig.Move.getCrouch());
+    }
 }

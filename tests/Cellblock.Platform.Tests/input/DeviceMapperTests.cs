@@ -348,6 +348,40 @@ public class DeviceMapperTests
         Assert.Equal(TurnPerCount(1f / 60f), TurnPerCount(1f / 30f), 5);
     }
 
+    [Theory]
+    [InlineData(0.2f, 1f, 0.3f, 0.125f)]      // (0.3 − 0.2) / 0.8 of full speed
+    [InlineData(0.4f, 1f, 0.3f, 0f)]          // inside a wider dead zone: no look at all
+    [InlineData(0.2f, 2f, 0.3f, 0.25f)]       // twice the look speed
+    public void TheTablesDeadZoneAndLookScaleShapeTheRightStick(float deadZone, float scale, float deflection, float shareOfSpeed)
+    {
+        using var d = new Devices();
+        d.Mapper.Bindings.StickDeadZone = deadZone;
+        d.Mapper.Bindings.StickLookScale = scale;
+        d.Snapshot.GamepadAvailable = true;
+        d.Snapshot.RightStick = new Vector2(deflection, 0f);
+        d.Step();
+        d.Step();
+        var touches = d.Step().Touches;
+        float dx = touches.Length == 0 ? 0f : touches[0].DeltaPosition.X;
+        Assert.Equal(DeviceMapper.StickLookSpeed * shareOfSpeed, dx, 4);
+    }
+
+    [Fact]
+    public void AListeningTableHearsTheNextKeyAndNeitherTheGameNorTheMenusSeeIt()
+    {
+        using var d = new Devices();
+        d.Mapper.Bindings.Listening = true;
+        d.Snapshot.SetKey(DeviceKey.Escape, true);
+        var frame = d.Step();
+        Assert.Equal(DeviceKey.Escape, d.Mapper.Bindings.HeardKey);
+        Assert.False(d.Mapper.Bindings.Listening);
+        Assert.Empty(frame.Down);                                  // no "Pause"
+        d.Snapshot.SetKey(DeviceKey.Escape, false);
+        d.Step();
+        d.Snapshot.SetKey(DeviceKey.Escape, true);
+        Assert.Contains(Pause, d.Step().Down);                     // listening over, Escape pauses again
+    }
+
     [Fact]
     public void TheRightStickLooksAtASteadyRateAndTheTouchStaysOnTheRightHalf()
     {

@@ -24,6 +24,7 @@ public static class OptionsScreen
         var root = MenuUi.Canvas(scene, OptionsMenu.RootName, SortOrder);
         var menu = root.Add<OptionsMenu>();
         root.Add<AudioOptions>();
+        root.Add<InputOptions>();
 
         var dot = MenuUi.Panel(scene, "CentreDot", root, new Color(0.9f, 0.9f, 0.9f, 0.8f));
         dot.Place(Center, Vector2.Zero, new Vector2(8f, 8f), Center);
@@ -45,23 +46,27 @@ public static class OptionsScreen
         }
 
         var controls = menu.tabs[0]!;
-        Slider(scene, menu, controls, 0, 0, "MouseSensitivity", "Mouse sensitivity", Pause.SensitivityKey, PauseScreen.SensitivityMin, PauseScreen.SensitivityMax, "0.00", nameof(OptionsMenu.MouseSensitivity));
-        Toggle(scene, menu, controls, 0, 1, "InvertY", "Invert vertical look", GameOptions.InvertY, nameof(OptionsMenu.InvertY));
+        Slider(scene, menu, controls, 0, 0, Left, "MouseSensitivity", "Mouse sensitivity", Pause.SensitivityKey, PauseScreen.SensitivityMin, PauseScreen.SensitivityMax, "0.00", nameof(OptionsMenu.MouseSensitivity));
+        Toggle(scene, menu, controls, 0, 1, Left, "InvertY", "Invert vertical look", GameOptions.InvertY, nameof(OptionsMenu.InvertY));
+        Toggle(scene, menu, controls, 0, 2, Left, "CrouchHold", "Hold to crouch", GameOptions.CrouchHold, nameof(OptionsMenu.CrouchHold));
+        Slider(scene, menu, controls, 0, 3, Left, "PadLook", "Gamepad look", GameOptions.PadLookSensitivity, 0.25f, 3f, "0.00", nameof(OptionsMenu.PadLookSensitivity));
+        Slider(scene, menu, controls, 0, 4, Left, "PadDeadZone", "Stick dead zone", GameOptions.PadDeadZone, 0.05f, 0.5f, "0.00", nameof(OptionsMenu.PadDeadZone));
+        menu.rebinding = RebindTable(scene, controls);
 
         var display = menu.tabs[1]!;
-        Slider(scene, menu, display, 1, 0, "FieldOfView", "Field of view (vertical)", GameOptions.FieldOfView, GameOptions.MinFieldOfView, GameOptions.MaxFieldOfView, "0°", nameof(OptionsMenu.FieldOfView));
-        Toggle(scene, menu, display, 1, 1, "CentreDot", "Centre dot", GameOptions.CentreDot, nameof(OptionsMenu.CentreDot));
+        Slider(scene, menu, display, 1, 0, Wide, "FieldOfView", "Field of view (vertical)", GameOptions.FieldOfView, GameOptions.MinFieldOfView, GameOptions.MaxFieldOfView, "0°", nameof(OptionsMenu.FieldOfView));
+        Toggle(scene, menu, display, 1, 1, Wide, "CentreDot", "Centre dot", GameOptions.CentreDot, nameof(OptionsMenu.CentreDot));
 
         var audio = menu.tabs[2]!;
-        Slider(scene, menu, audio, 2, 0, "MasterVolume", "Master volume", GameOptions.MasterVolume, 0f, 1f, "0%", nameof(OptionsMenu.MasterVolume));
-        Slider(scene, menu, audio, 2, 1, "MusicVolume", "Music", GameOptions.MusicVolume, 0f, 1f, "0%", nameof(OptionsMenu.MusicVolume));
-        Slider(scene, menu, audio, 2, 2, "EffectsVolume", "Effects", GameOptions.EffectsVolume, 0f, 1f, "0%", nameof(OptionsMenu.EffectsVolume));
-        Slider(scene, menu, audio, 2, 3, "VoiceVolume", "Voices", GameOptions.VoiceVolume, 0f, 1f, "0%", nameof(OptionsMenu.VoiceVolume));
-        Toggle(scene, menu, audio, 2, 4, "MuteUnfocused", "Mute when the window is in the background", GameOptions.MuteUnfocused, nameof(OptionsMenu.MuteUnfocused));
+        Slider(scene, menu, audio, 2, 0, Wide, "MasterVolume", "Master volume", GameOptions.MasterVolume, 0f, 1f, "0%", nameof(OptionsMenu.MasterVolume));
+        Slider(scene, menu, audio, 2, 1, Wide, "MusicVolume", "Music", GameOptions.MusicVolume, 0f, 1f, "0%", nameof(OptionsMenu.MusicVolume));
+        Slider(scene, menu, audio, 2, 2, Wide, "EffectsVolume", "Effects", GameOptions.EffectsVolume, 0f, 1f, "0%", nameof(OptionsMenu.EffectsVolume));
+        Slider(scene, menu, audio, 2, 3, Wide, "VoiceVolume", "Voices", GameOptions.VoiceVolume, 0f, 1f, "0%", nameof(OptionsMenu.VoiceVolume));
+        Toggle(scene, menu, audio, 2, 4, Wide, "MuteUnfocused", "Mute when the window is in the background", GameOptions.MuteUnfocused, nameof(OptionsMenu.MuteUnfocused));
 
         var access = menu.tabs[3]!;
-        Toggle(scene, menu, access, 3, 0, "HeadBob", "Head bob", GameOptions.HeadBob, nameof(OptionsMenu.HeadBob));
-        Toggle(scene, menu, access, 3, 1, "ReduceFlashing", "Reduce flashing (lightning, flicker)", GameOptions.ReduceFlashing, nameof(OptionsMenu.ReduceFlashing));
+        Toggle(scene, menu, access, 3, 0, Wide, "HeadBob", "Head bob", GameOptions.HeadBob, nameof(OptionsMenu.HeadBob));
+        Toggle(scene, menu, access, 3, 1, Wide, "ReduceFlashing", "Reduce flashing (lightning, flicker)", GameOptions.ReduceFlashing, nameof(OptionsMenu.ReduceFlashing));
 
         MenuUi.Button(scene, "ResetButton", panel, "Reset to defaults", Center, new Vector2(-260f, -430f), new Vector2(460f, 90f), 46f, out _)
             .Bind(menu, nameof(OptionsMenu.ResetTab));
@@ -69,34 +74,96 @@ public static class OptionsScreen
             .Bind(menu, nameof(OptionsMenu.Close));
         back.IsCancel = true;
         menu.backButton = back;
+        RebindQuestion(scene, menu.rebinding!, panel);
         return menu;
     }
 
     private static float RowY(int row) => RowTop - RowStep * row;
 
-    private static UiText RowLabel(Scene scene, SceneObject page, string name, string text, int row)
+    /// <summary>Where a row's label, control and value sit across the page.</summary>
+    private readonly record struct Column(float LabelX, float LabelWidth, float ControlX, float ControlWidth, float ValueX);
+
+    private static readonly Column Wide = new(-470f, 820f, 260f, 520f, 620f);
+
+    /// <summary>The Controls tab's settings, leaving the right half to the rebinding table.</summary>
+    private static readonly Column Left = new(-700f, 460f, -250f, 340f, 0f);
+
+    private static UiText RowLabel(Scene scene, SceneObject page, string name, string text, int row, Column column)
     {
-        var label = MenuUi.Label(scene, name + "Label", page, text, Center, new Vector2(-470f, RowY(row)), new Vector2(820f, 70f), 42f);
+        var label = MenuUi.Label(scene, name + "Label", page, text, Center, new Vector2(column.LabelX, RowY(row)), new Vector2(column.LabelWidth, 70f), 40f);
         label.Alignment = TextAlignment.MiddleLeft;
         return label;
     }
 
-    private static void Slider(Scene scene, OptionsMenu menu, SceneObject page, int tab, int row, string name, string text, string key,
+    private static void Slider(Scene scene, OptionsMenu menu, SceneObject page, int tab, int row, Column column, string name, string text, string key,
         float min, float max, string format, string operation)
     {
-        RowLabel(scene, page, name, text, row);
-        var slider = MenuUi.Slider(scene, name + "Slider", page, Center, new Vector2(260f, RowY(row)), new Vector2(520f, 44f), min, max, min);
+        RowLabel(scene, page, name, text, row, column);
+        var slider = MenuUi.Slider(scene, name + "Slider", page, Center, new Vector2(column.ControlX, RowY(row)), new Vector2(column.ControlWidth, 44f), min, max, min);
         slider.Bind(menu, operation);
-        MenuUi.SliderValue(scene, name + "Value", page, slider, Center, new Vector2(620f, RowY(row)), format);
+        MenuUi.SliderValue(scene, name + "Value", page, slider, Center, new Vector2(column.ValueX, RowY(row)), format);
         menu.Track(slider, key, tab);
     }
 
-    private static void Toggle(Scene scene, OptionsMenu menu, SceneObject page, int tab, int row, string name, string text, string key, string operation)
+    private static void Toggle(Scene scene, OptionsMenu menu, SceneObject page, int tab, int row, Column column, string name, string text, string key, string operation)
     {
-        RowLabel(scene, page, name, text, row);
+        RowLabel(scene, page, name, text, row, column);
         var toggle = scene.Create(name + "Toggle", page.Transform).Add<UiToggle>();
-        toggle.Place(Center, new Vector2(60f, RowY(row)), new Vector2(64f, 64f), Center);
+        toggle.Place(Center, new Vector2(column.ControlX - column.ControlWidth / 2f + 32f, RowY(row)), new Vector2(64f, 64f), Center);
         toggle.Bind(menu, operation);
         menu.Track(toggle, key, tab);
+    }
+
+    /// <summary>The right half of the Controls tab: a row per action with two key slots and a gamepad button, a prompt line, and the swap question.</summary>
+    private static RebindControls RebindTable(Scene scene, SceneObject page)
+    {
+        var table = MenuUi.Group(scene, "Rebinding", page);
+        var controls = table.Add<RebindControls>();
+        float actionX = 290f, key0X = 500f, key1X = 690f, padX = 870f;
+        MenuUi.Label(scene, "KeysHeading", table, "Keys", Center, new Vector2((key0X + key1X) / 2f, RowTop + 20f), new Vector2(380f, 50f), 34f);
+        MenuUi.Label(scene, "PadHeading", table, "Pad", Center, new Vector2(padX, RowTop + 20f), new Vector2(150f, 50f), 34f);
+        for (int i = 0; i < KeyBindings.Actions.Length; i++)
+        {
+            string action = KeyBindings.Actions[i];
+            float y = RowTop - 50f - RowStep * i;
+            var label = MenuUi.Label(scene, action + "ActionLabel", table, action, Center, new Vector2(actionX, y), new Vector2(260f, 70f), 40f);
+            label.Alignment = TextAlignment.MiddleLeft;
+            Slot(scene, controls, table, action, 0, new Vector2(key0X, y), 180f);
+            Slot(scene, controls, table, action, 1, new Vector2(key1X, y), 180f);
+            Slot(scene, controls, table, action, RebindSlot.PadSlot, new Vector2(padX, y), 140f);
+        }
+        controls.prompt = MenuUi.Label(scene, "RebindPrompt", table, "", Center, new Vector2(580f, -270f), new Vector2(740f, 60f), 34f);
+
+        return controls;
+    }
+
+    /// <summary>
+    /// The swap question, the panel's last child: drawn over everything, so Escape answers it
+    /// ("Cancel") rather than leaving the screen ("Back").
+    /// </summary>
+    private static void RebindQuestion(Scene scene, RebindControls controls, SceneObject panel)
+    {
+        var conflict = MenuUi.Group(scene, "RebindConflict", panel);
+        controls.question = MenuUi.Label(scene, "RebindQuestion", conflict, "", Center, new Vector2(580f, -270f), new Vector2(740f, 60f), 36f);
+        controls.swapButton = MenuUi.Button(scene, "SwapButton", conflict, "Swap", Center, new Vector2(470f, -345f), new Vector2(200f, 70f), 38f, out _)
+            .Bind(controls, nameof(RebindControls.ConfirmSwap));
+        var cancel = MenuUi.Button(scene, "SwapCancelButton", conflict, "Cancel", Center, new Vector2(690f, -345f), new Vector2(200f, 70f), 38f, out _)
+            .Bind(controls, nameof(RebindControls.CancelSwap));
+        cancel.IsCancel = true;
+        conflict.SetActive(false);
+        controls.conflict = conflict;
+    }
+
+    private static void Slot(Scene scene, RebindControls controls, SceneObject table, string action, int slot, Vector2 at, float width)
+    {
+        string name = action + (slot == RebindSlot.PadSlot ? "Pad" : "Key" + slot);
+        var button = MenuUi.Button(scene, name, table, "", Center, at, new Vector2(width, 70f), 36f, out var label);
+        var rebind = button.Owner.Add<RebindSlot>();
+        rebind.controls = controls;
+        rebind.action = action;
+        rebind.slot = slot;
+        rebind.label = label;
+        button.Bind(rebind, nameof(RebindSlot.Press));
+        controls.slots.Add(rebind);
     }
 }
