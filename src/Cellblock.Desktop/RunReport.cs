@@ -25,6 +25,9 @@ public static class RunReport
             foreach (var s in runtime.Scenes.Visited) w.WriteStringValue(s);
             w.WriteEndArray();
             w.WriteNumber("deaths", session?.Deaths ?? 0);
+            w.WriteStartArray("subtitles");
+            foreach (var line in Cellblock.Game.Flow.SubtitleLog.Of(runtime).Shown) w.WriteStringValue(line);
+            w.WriteEndArray();
             if (runtime.Find("Player") is { } playerObject)
             {
                 // Written to read back bit for bit, so two runs can be compared exactly.

@@ -301,6 +301,11 @@ public sealed class AudioMixer : IFrameSystem
         return g;
     }
 
+    /// <summary>A source has just started a clip (played or as a one-shot): what captions and logs listen to.</summary>
+    public event Action<AudioSource, AudioClip>? ClipStarted;
+
+    internal void NoteStarted(AudioSource source, AudioClip clip) => ClipStarted?.Invoke(source, clip);
+
     internal void AddSource(AudioSource s)
     {
         if (!_sources.Contains(s)) _sources.Add(s);

@@ -139,6 +139,7 @@ public sealed class AudioSource : Component
         _seekPending = false;
         _playing = true;
         _paused = false;
+        AudioMixer.Of(Runtime).NoteStarted(this, _clip);
     }
 
     /// <summary>Plays a clip once over whatever else this source plays, at its volume times <paramref name="volumeScale"/>. A null clip plays nothing.</summary>
@@ -148,6 +149,7 @@ public sealed class AudioSource : Component
         if (_oneShotCount == MaxOneShots) RemoveOneShot(OldestOneShot());
         _oneShots[_oneShotCount++] = new OneShot { Clip = clip, Position = 0, Scale = float.IsNaN(volumeScale) ? 0f : MathF.Max(0f, volumeScale) };
         _paused = false;
+        AudioMixer.Of(Runtime).NoteStarted(this, clip);
     }
 
     public void Stop()

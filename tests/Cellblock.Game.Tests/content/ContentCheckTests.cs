@@ -44,7 +44,7 @@ public class ContentCheckTests
         "PrisonerStart.rain", "PrisonerStart.hammerTrigger", "PrisonerStart.body", "PrisonerStart.thunder",
         "StartSeenTrigger.dialogueTriggers", "StartSeenTrigger.video", "StartSeenTrigger.blackPanel",
         "endCutscene.player", "ItemPickup.Obj", "VideoClip.enemy", "VideoClip.radio", "MissionText.newText",
-        "LookAtObj.focus", "AnimationTrigger.player", "ActivateLook.crouch",
+        "LookAtObj.focus", "AnimationTrigger.player", "ActivateLook.crouch", "audioTrigger.roamer",
         // Found by name when the controller first runs, or only where the scene has them.
         "FirstPersonController.breathSound", "PlayerController.spawn", "PlayerController.Chaser",
         // Lightning outdoors has no sky pane of its own.

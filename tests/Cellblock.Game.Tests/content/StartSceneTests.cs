@@ -1,5 +1,6 @@
 using Cellblock.Game.Content;
 using Cellblock.Game.Content.Scenes;
+using Cellblock.Game.Content.Sounds;
 using Cellblock.Game.Flow;
 using Cellblock.Game.Prisoner;
 using Cellblock.Game.SetPieces;
@@ -45,6 +46,18 @@ public class StartSceneTests
         Assert.Equal(levelAfter, host.Runtime.Settings.GetInt("level"));
         Assert.Empty(host.Runtime.Exceptions);
         if (level >= 2) Assert.Equal(1, host.Runtime.Settings.GetInt(endCutscene.GameBeatKey));
+        var shown = SubtitleLog.Of(host.Runtime).Shown;
+        if (level == 0) Assert.Equal(new[] { VoiceLines.Shared[SoundLibrary.Shared.PlayerWaking].ToString(), VoiceLines.Shared[SoundLibrary.Shared.PlayerShelter].ToString() }, shown);
+        if (level >= 2) Assert.Contains("Prisoner: So hungry...", shown);
+    }
+
+    [Fact]
+    public void TheRuinsAreNotBlackAtTheEnd()
+    {
+        using var host = AtLevel(2);
+        host.StepSeconds(4f);
+        Assert.Null(host.Runtime.Find("BlackPanel"));
+        Assert.True(host.Runtime.Find("EyesOpen")!.Get<Cellblock.Platform.Ui.UiImage>()!.Color.A < 0.05f, "the waking's fade has cleared");
     }
 
     [Fact]

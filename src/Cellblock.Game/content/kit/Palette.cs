@@ -24,7 +24,8 @@ public sealed class Palette
     private Material Shade(Material m, Color tone)
     {
         // A cheap hash of the seed: neighbours differ, the same scene always looks the same.
-        float k = 0.92f + ((_seed * 2654435761u) >> 24) / 255f * 0.16f;
+        uint hash = unchecked((uint)_seed * 2654435761u) >> 24;
+        float k = 0.92f + hash / 255f * 0.16f;
         m.BaseColor = new Color(tone.R * k, tone.G * k, tone.B * k, 1f);
         return m;
     }

@@ -129,6 +129,8 @@ public static class PlayerPrefab
         var focus = camera.Add<LookAtObj>();
         focus.Enabled = false;
 
+        SubtitleBox.Build(scene);
+
         var wake = camera.Add<WakeUp>();
         wake.wakeUpAudio = sounds.Gasp;
         wake.Enabled = false;

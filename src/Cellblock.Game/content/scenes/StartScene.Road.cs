@@ -37,8 +37,8 @@ public static partial class StartScene
         Geometry.Box(scene, "Road", new Vector3(0f, -0.5f, middle), new Vector3(2f * RoadHalfWidth, 1f, length), asphalt,
             FirstPersonController.ConcreteTag, collider: true, parent: t);
         var verge = Materials.Plain(new Color(0.17f, 0.19f, 0.12f, 1f), 0.1f, "Verge");
-        Geometry.Box(scene, "VergeWest", new Vector3(-RoadHalfWidth - 20f, -0.45f, middle), new Vector3(40f, 1f, length), verge, collider: true, parent: t);
-        Geometry.Box(scene, "VergeEast", new Vector3(RoadHalfWidth + 20f, -0.45f, middle), new Vector3(40f, 1f, length), verge, collider: true, parent: t);
+        Geometry.Box(scene, "VergeWest", new Vector3(-RoadHalfWidth - 20f, -0.45f, middle), new Vector3(40f, 1f, length), verge, parent: t);
+        Geometry.Box(scene, "VergeEast", new Vector3(RoadHalfWidth + 20f, -0.45f, middle), new Vector3(40f, 1f, length), verge, parent: t);
         var fence = parts.Palette.Metal(new Color(0.45f, 0.44f, 0.42f, 1f));
         foreach (float side in new[] { -1f, 1f })
         {
@@ -162,6 +162,10 @@ public static partial class StartScene
         look.Add<ActivateLook>().player = parts.Player;
         Mission(parts, look, TutorialText.Look, 0.5f, byTrigger: false).Enabled = false;
         look.Add<TutorialText>().kind = TutorialText.Kind.Look;
+        // Coming to, he says what happened; at the door, what the place is.
+        look.Add<audioTrigger>().sound = SoundLibrary.Shared.PlayerWaking;
+        var door = Volume(scene, "ShelterLine", new Vector3(0f, 1f, DoorZ - 6f), new Vector3(2f * RoadHalfWidth, 2f, 1f));
+        door.Add<audioTrigger>().sound = SoundLibrary.Shared.PlayerShelter;
 
         var crouch = Volume(scene, ActivateLook.CrouchTriggerName, new Vector3(0f, 1f, StartParticleFollow.OutsideLimit - 3f), new Vector3(2f * RoadHalfWidth, 2f, 1f));
         var activate = crouch.Add<ActivateLook>();

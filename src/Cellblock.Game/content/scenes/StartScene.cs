@@ -106,6 +106,8 @@ public static partial class StartScene
         var again = manager.seenTrigger!.Get<StartSeenTrigger>()!;
         again.video = video;
         again.blackPanel = black;
+        // The video's black goes with it at the end of the opening; at the end of the story there is no opening.
+        manager.NotEndObjs.Add(black);
 
         HandIconPrefab.Of(player)!.Collectables = parts.Collectables.ToArray();
         var detail = scene.Create(QualityObjectsButton.ContainerName);

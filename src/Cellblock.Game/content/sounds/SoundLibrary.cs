@@ -60,6 +60,8 @@ public sealed class SoundLibrary
         Add("Hurt", VoiceSounds.Hurt);
         Add("Murmur", VoiceSounds.Murmur);
         Add("Whisper", VoiceSounds.Whisper);
+        Add("PlayerWaking", PlayerVoiceSounds.Waking);
+        Add("PlayerShelter", PlayerVoiceSounds.Shelter);
         Add("BridgeCrack", SetPieceSounds.BridgeCrack);
         Add("VentBreak", SetPieceSounds.VentBreak);
         Add("PlateClang", SetPieceSounds.PlateClang);
@@ -161,6 +163,8 @@ public sealed class SoundLibrary
     public AudioClip Hurt => Get("Hurt");
     public AudioClip Murmur => Get("Murmur");
     public AudioClip Whisper => Get("Whisper");
+    public AudioClip PlayerWaking => Get("PlayerWaking");
+    public AudioClip PlayerShelter => Get("PlayerShelter");
     public AudioClip BridgeCrack => Get("BridgeCrack");
     public AudioClip VentBreak => Get("VentBreak");
     public AudioClip PlateClang => Get("PlateClang");

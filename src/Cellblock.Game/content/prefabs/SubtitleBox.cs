@@ -1,0 +1,41 @@
+using System.Numerics;
+using Cellblock.Game.Content.Sounds;
+using Cellblock.Game.Flow;
+using Cellblock.Platform.Core;
+using Cellblock.Platform.Rendering;
+using Cellblock.Platform.Ui;
+
+namespace Cellblock.Game.Content.Prefabs;
+
+/// <summary>
+/// The subtitle box every scene with a player has: a dark band at the bottom of the screen with
+/// the line in it. Its canvas sits above the fade panel, so a line spoken over black still reads,
+/// and below the pause screen.
+/// </summary>
+public static class SubtitleBox
+{
+    public const string Name = "Subtitles";
+    public const int SortOrder = FadePanel.SortOrder + 5;
+    public static readonly Vector2 BoxSize = new(1500f, 110f);
+    public const float FromBottom = 70f;
+    public const float FontSize = 40f;
+
+    public static Subtitles Build(Scene scene)
+    {
+        var canvas = MenuUi.Canvas(scene, Name, SortOrder);
+        var box = scene.Create("SubtitleBox", canvas.Transform);
+        var band = box.Add<UiImage>();
+        band.Place(new Vector2(0.5f, 0f), new Vector2(0f, FromBottom + BoxSize.Y / 2f), BoxSize, new Vector2(0.5f, 0.5f));
+        band.Color = new Color(0f, 0f, 0f, 0.6f);
+        band.RaycastTarget = false;
+        var text = scene.Create("SubtitleText", box.Transform).Add<UiText>();
+        text.Place(new Vector2(0.5f, 0f), new Vector2(0f, FromBottom + BoxSize.Y / 2f), BoxSize - new Vector2(40f, 10f), new Vector2(0.5f, 0.5f));
+        text.FontSize = FontSize;
+        text.Color = MenuUi.TextColor;
+        var subtitles = canvas.Add<Subtitles>();
+        subtitles.lines = VoiceLines.Shared;
+        subtitles.box = box;
+        subtitles.text = text;
+        return subtitles;
+    }
+}
