@@ -58,6 +58,7 @@ public sealed class GameWindow
         new Cellblock.Desktop.Input.DesktopInput(Cellblock.Game.GameInput.Bindings()),
         new Cellblock.Desktop.Ui.UiLayer(),
         new Cellblock.Desktop.Audio.AudioLayer(),
+        new DisplayLayer(),
     };
 
     /// <summary>Opens the window and runs until it is closed or the frame limit is reached; the exit code.</summary>

@@ -24,6 +24,14 @@ public static class GameOptions
     public const string FieldOfView = "opt.fieldOfView";
     public const string CentreDot = "opt.centreDot";
 
+    /// <summary>0 a window, 1 borderless, 2 full screen; absent: as the game was started.</summary>
+    public const string WindowMode = "opt.windowMode";
+
+    /// <summary>Frames per second at most, 0 for no cap; absent: the display's rate.</summary>
+    public const string FrameCap = "opt.frameCap";
+
+    public const string VSync = "opt.vsync";
+
     public const string HeadBob = "opt.headBob";
     public const string CameraShake = "opt.cameraShake";
     public const string ReduceFlashing = "opt.reduceFlashing";
@@ -56,6 +64,7 @@ public static class GameOptions
         [CrouchHold] = 0,
         [MuteUnfocused] = 1,
         [CentreDot] = 0,
+        [VSync] = 1,
         [HeadBob] = 1,
         [ReduceFlashing] = 0,
     };

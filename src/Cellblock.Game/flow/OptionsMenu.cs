@@ -24,6 +24,7 @@ public sealed class OptionsMenu : Component
 
     private readonly List<(UiSlider Slider, string Key, int Tab)> _sliders = new();
     private readonly List<(UiToggle Toggle, string Key, int Tab)> _toggles = new();
+    private readonly List<(OptionChoice Choice, int Tab)> _choices = new();
     private SceneObject[] _hidden = Array.Empty<SceneObject>();
     private UiControl? _openedFrom;
 
@@ -35,6 +36,8 @@ public sealed class OptionsMenu : Component
     public void Track(UiSlider slider, string key, int tab) => _sliders.Add((slider, key, tab));
 
     public void Track(UiToggle toggle, string key, int tab) => _toggles.Add((toggle, key, tab));
+
+    public void Track(OptionChoice choice, int tab) => _choices.Add((choice, tab));
 
     protected override void Awake()
     {
@@ -103,6 +106,8 @@ public sealed class OptionsMenu : Component
             if (tab == CurrentTab) ResetKey(key);
         foreach (var (_, key, tab) in _toggles)
             if (tab == CurrentTab) ResetKey(key);
+        foreach (var (choice, tab) in _choices)
+            if (tab == CurrentTab) settings.DeleteKey(choice.key);
         if (CurrentTab == 0) rebinding?.ResetAll();
         Refresh();
 
@@ -127,6 +132,7 @@ public sealed class OptionsMenu : Component
         }
         foreach (var (toggle, key, _) in _toggles)
             toggle.SetIsOnWithoutNotify(GameOptions.Switch(settings, key));
+        foreach (var (choice, _) in _choices) choice.Refresh();
     }
 
     // ----- the controls' operations -----
@@ -146,6 +152,8 @@ public sealed class OptionsMenu : Component
         if (camera != null && camera.Owner.GetInParent<Player.FirstPersonController>() != null)
             camera.FieldOfView += GameOptions.RestingFieldOfView(Runtime.Settings) - before;
     }
+
+    public void VSync(bool on) => GameOptions.SetSwitch(Runtime.Settings, GameOptions.VSync, on);
 
     public void CentreDot(bool on) => GameOptions.SetSwitch(Runtime.Settings, GameOptions.CentreDot, on);
 

@@ -75,6 +75,12 @@ public class OptionsScreenTests
         (string Tab, string Control, string Key)[] rows =
         {
             ("ControlsTab", "InvertYToggle", GameOptions.InvertY),
+            ("ControlsTab", "CrouchHoldToggle", GameOptions.CrouchHold),
+            ("ControlsTab", "PadLookSlider", GameOptions.PadLookSensitivity),
+            ("ControlsTab", "PadDeadZoneSlider", GameOptions.PadDeadZone),
+            ("DisplayTab", "WindowModeNext", GameOptions.WindowMode),
+            ("DisplayTab", "FrameCapNext", GameOptions.FrameCap),
+            ("DisplayTab", "VSyncToggle", GameOptions.VSync),
             ("DisplayTab", "FieldOfViewSlider", GameOptions.FieldOfView),
             ("DisplayTab", "CentreDotToggle", GameOptions.CentreDot),
             ("AudioTab", "MasterVolumeSlider", GameOptions.MasterVolume),
@@ -149,5 +155,28 @@ public class OptionsScreenTests
         Assert.True(Shown(host, "ResumeButton"));
         Assert.True(pause.IsPaused);
         Assert.Equal(3f, host.Runtime.Find("SensitivitySlider")!.Get<UiSlider>()!.Value, 2);   // the pause slider shows the new value
+    }
+
+    [Fact]
+    public void AChoiceStepsThroughItsValuesStopsAtTheEndsAndResetForgetsIt()
+    {
+        using var host = MainMenu();
+        var settings = host.Runtime.Settings;
+        Tap(host, "OptionsButton");
+        Tap(host, "DisplayTab");
+        string Shown() => host.Runtime.Find("FrameCapValue")!.Get<UiText>()!.Text;
+        Assert.Equal("Display's rate", Shown());
+        Tap(host, "FrameCapPrevious");
+        Assert.False(settings.HasKey(GameOptions.FrameCap));
+        Tap(host, "FrameCapNext");
+        Tap(host, "FrameCapNext");
+        Assert.Equal(60, settings.GetInt(GameOptions.FrameCap));
+        Assert.Equal("60", Shown());
+        for (int i = 0; i < 6; i++) Tap(host, "FrameCapNext");
+        Assert.Equal("Unlimited", Shown());
+        Assert.Equal(0, settings.GetInt(GameOptions.FrameCap));
+        Tap(host, "ResetButton");
+        Assert.False(settings.HasKey(GameOptions.FrameCap));
+        Assert.Equal("Display's rate", Shown());
     }
 }

@@ -19,6 +19,8 @@ public static class OptionsScreen
 
     private static readonly Vector2 Center = new(0.5f, 0.5f);
 
+    public static readonly Color BackdropColor = new(0.02f, 0.02f, 0.03f, 1f);
+
     public static OptionsMenu Create(Scene scene)
     {
         var root = MenuUi.Canvas(scene, OptionsMenu.RootName, SortOrder);
@@ -32,7 +34,8 @@ public static class OptionsScreen
         dot.Enabled = false;
         dot.Owner.Add<CentreDot>().dot = dot;
 
-        var panel = MenuUi.Panel(scene, "OptionsPanel", root, PauseScreen.BackdropColor).Owner;
+        // Opaque: the main menu's title and graphics control would show through the pause screen's shade.
+        var panel = MenuUi.Panel(scene, "OptionsPanel", root, BackdropColor).Owner;
         menu.panel = panel;
         MenuUi.Label(scene, "OptionsTitle", panel, "OPTIONS", Center, new Vector2(0f, 440f), new Vector2(900f, 110f), 88f);
 
@@ -56,6 +59,11 @@ public static class OptionsScreen
         var display = menu.tabs[1]!;
         Slider(scene, menu, display, 1, 0, Wide, "FieldOfView", "Field of view (vertical)", GameOptions.FieldOfView, GameOptions.MinFieldOfView, GameOptions.MaxFieldOfView, "0°", nameof(OptionsMenu.FieldOfView));
         Toggle(scene, menu, display, 1, 1, Wide, "CentreDot", "Centre dot", GameOptions.CentreDot, nameof(OptionsMenu.CentreDot));
+        Choice(scene, menu, display, 1, 2, "WindowMode", "Window", GameOptions.WindowMode,
+            new[] { -1, 0, 1, 2 }, new[] { "As started", "Window", "Borderless", "Full screen" });
+        Choice(scene, menu, display, 1, 3, "FrameCap", "Frame cap", GameOptions.FrameCap,
+            new[] { -1, 30, 60, 120, 144, 0 }, new[] { "Display's rate", "30", "60", "120", "144", "Unlimited" });
+        Toggle(scene, menu, display, 1, 4, Wide, "VSync", "Vertical sync", GameOptions.VSync, nameof(OptionsMenu.VSync));
 
         var audio = menu.tabs[2]!;
         Slider(scene, menu, audio, 2, 0, Wide, "MasterVolume", "Master volume", GameOptions.MasterVolume, 0f, 1f, "0%", nameof(OptionsMenu.MasterVolume));
@@ -105,6 +113,24 @@ public static class OptionsScreen
         menu.Track(slider, key, tab);
     }
 
+    /// <summary>A row of named values stepped by "&lt;" and "&gt;"; the first value (-1) means "not stored".</summary>
+    private static void Choice(Scene scene, OptionsMenu menu, SceneObject page, int tab, int row, string name, string text, string key, int[] values, string[] names)
+    {
+        RowLabel(scene, page, name, text, row, Wide);
+        var choice = page.Add<OptionChoice>();
+        choice.key = key;
+        choice.values = values;
+        choice.names = names;
+        choice.FirstIsUnset = true;
+        float x = Wide.ControlX, w = Wide.ControlWidth;
+        MenuUi.Button(scene, name + "Previous", page, "<", Center, new Vector2(x - w / 2f + 40f, RowY(row)), new Vector2(80f, 70f), 46f, out _)
+            .Bind(choice, nameof(OptionChoice.Previous));
+        choice.label = MenuUi.Label(scene, name + "Value", page, "", Center, new Vector2(x, RowY(row)), new Vector2(w - 180f, 70f), 40f);
+        MenuUi.Button(scene, name + "Next", page, ">", Center, new Vector2(x + w / 2f - 40f, RowY(row)), new Vector2(80f, 70f), 46f, out _)
+            .Bind(choice, nameof(OptionChoice.Next));
+        menu.Track(choice, tab);
+    }
+
     private static void Toggle(Scene scene, OptionsMenu menu, SceneObject page, int tab, int row, Column column, string name, string text, string key, string operation)
     {
         RowLabel(scene, page, name, text, row, column);
@@ -119,7 +145,7 @@ public static class OptionsScreen
     {
         var table = MenuUi.Group(scene, "Rebinding", page);
         var controls = table.Add<RebindControls>();
-        float actionX = 290f, key0X = 500f, key1X = 690f, padX = 870f;
+        float actionX = 240f, key0X = 450f, key1X = 640f, padX = 815f;
         MenuUi.Label(scene, "KeysHeading", table, "Keys", Center, new Vector2((key0X + key1X) / 2f, RowTop + 20f), new Vector2(380f, 50f), 34f);
         MenuUi.Label(scene, "PadHeading", table, "Pad", Center, new Vector2(padX, RowTop + 20f), new Vector2(150f, 50f), 34f);
         for (int i = 0; i < KeyBindings.Actions.Length; i++)
@@ -132,7 +158,7 @@ public static class OptionsScreen
             Slot(scene, controls, table, action, 1, new Vector2(key1X, y), 180f);
             Slot(scene, controls, table, action, RebindSlot.PadSlot, new Vector2(padX, y), 140f);
         }
-        controls.prompt = MenuUi.Label(scene, "RebindPrompt", table, "", Center, new Vector2(580f, -270f), new Vector2(740f, 60f), 34f);
+        controls.prompt = MenuUi.Label(scene, "RebindPrompt", table, "", Center, new Vector2(530f, -270f), new Vector2(740f, 60f), 34f);
 
         return controls;
     }
@@ -144,10 +170,10 @@ public static class OptionsScreen
     private static void RebindQuestion(Scene scene, RebindControls controls, SceneObject panel)
     {
         var conflict = MenuUi.Group(scene, "RebindConflict", panel);
-        controls.question = MenuUi.Label(scene, "RebindQuestion", conflict, "", Center, new Vector2(580f, -270f), new Vector2(740f, 60f), 36f);
-        controls.swapButton = MenuUi.Button(scene, "SwapButton", conflict, "Swap", Center, new Vector2(470f, -345f), new Vector2(200f, 70f), 38f, out _)
+        controls.question = MenuUi.Label(scene, "RebindQuestion", conflict, "", Center, new Vector2(530f, -270f), new Vector2(740f, 60f), 36f);
+        controls.swapButton = MenuUi.Button(scene, "SwapButton", conflict, "Swap", Center, new Vector2(420f, -345f), new Vector2(200f, 70f), 38f, out _)
             .Bind(controls, nameof(RebindControls.ConfirmSwap));
-        var cancel = MenuUi.Button(scene, "SwapCancelButton", conflict, "Cancel", Center, new Vector2(690f, -345f), new Vector2(200f, 70f), 38f, out _)
+        var cancel = MenuUi.Button(scene, "SwapCancelButton", conflict, "Cancel", Center, new Vector2(640f, -345f), new Vector2(200f, 70f), 38f, out _)
             .Bind(controls, nameof(RebindControls.CancelSwap));
         cancel.IsCancel = true;
         conflict.SetActive(false);
