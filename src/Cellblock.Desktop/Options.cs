@@ -26,6 +26,9 @@ public sealed class Options
     public int? Height { get; set; }
     public bool Fullscreen { get; set; }
 
+    /// <summary>Called once the window has shown its first frame (the start-up benchmark times it).</summary>
+    public Action? FirstFrameDrawn { get; set; }
+
     /// <summary>The script that drives the run (--input or --replay), if any.</summary>
     public string? ScriptFile => InputFile ?? ReplayFile;
 }

@@ -16,6 +16,7 @@ public static class Benchmarks
         ["prisoner"] = PrisonerBench.Run,
         ["interaction"] = InteractionBench.Run,
         ["opening"] = OpeningBench.Run,
+        ["startup"] = StartupBench.Run,
     };
 
     public static int Run(string name, TextWriter output)

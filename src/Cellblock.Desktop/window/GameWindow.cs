@@ -137,6 +137,7 @@ public sealed class GameWindow
             Runtime.Scenes.LoadNow(firstScene);
 
             long limit = _options.Frames ?? long.MaxValue;
+            bool firstFrameShown = false;
             int exitCode = 0;
             while (KeepRunning() && !_session.ShouldStop)
             {
@@ -162,6 +163,11 @@ public sealed class GameWindow
                 if (!SaveScheduledShot()) exitCode = 1;
                 _pendingScreenshot = null;
                 Raylib.EndDrawing();
+                if (!firstFrameShown)
+                {
+                    firstFrameShown = true;
+                    _options.FirstFrameDrawn?.Invoke();
+                }
             }
             return exitCode;
         }
