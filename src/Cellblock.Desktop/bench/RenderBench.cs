@@ -51,6 +51,7 @@ public static class RenderBench
                 heavy.Start("BurningHall", BuildHeavy);
                 var quality = RenderWorld.Of(heavy.Runtime).Quality;
                 double allocated = 0;
+                int compiles = 0;
                 for (int level = 0; level < QualitySettings.LevelCount; level++)
                 {
                     // The same frames at every level: the view starts over from the same place.
@@ -60,8 +61,10 @@ public static class RenderBench
                     output.WriteLine($"render_ms.q{level}={m.MedianMs:F2}");
                     output.WriteLine($"render_cpu_ms.q{level}={m.CpuMs:F2}");
                     allocated = Math.Max(allocated, m.BytesPerFrame);
+                    compiles += m.CompileFrames;
                 }
                 output.WriteLine($"frame_alloc_bytes={allocated:F1}");
+                output.WriteLine($"render.variant_compile_frames={compiles}");
             }
             using (var empty = new HeadlessHost(new HeadlessOptions { RethrowExceptions = true }))
             {
@@ -83,9 +86,10 @@ public static class RenderBench
     /// the median keeps other load on the machine from skewing the wall figure, and CPU time is
     /// not stretched by waiting for a core.
     /// </summary>
-    private static (double MedianMs, double CpuMs, double BytesPerFrame) Measure(HeadlessHost host, SceneRenderer renderer)
+    private static (double MedianMs, double CpuMs, double BytesPerFrame, int CompileFrames) Measure(HeadlessHost host, SceneRenderer renderer)
     {
         long bytes = 0;
+        int compileFrames = 0;
         TimeSpan cpu = TimeSpan.Zero;
         var times = new double[MeasuredFrames];
         var world = RenderWorld.Of(host.Runtime);
@@ -94,22 +98,30 @@ public static class RenderBench
         for (int f = 0; f < WarmupFrames + MeasuredFrames; f++)
         {
             host.StepFrame();
-            long before = GC.GetAllocatedBytesForCurrentThread();
+            int variants = renderer.LitVariantCount;
             var cpuBefore = Environment.CpuUsage.TotalTime;
+            long before = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
             renderer.Render(host.Runtime);
             Raylib.BeginDrawing();
             renderer.Present(Width, Height, world.Quality);
             Raylib.EndDrawing();
             double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             var cpuAfter = Environment.CpuUsage.TotalTime;
             if (f < WarmupFrames) continue;
+            // A frame that compiled a lit variant for a new set of lights is a one-off, not the steady state.
+            if (renderer.LitVariantCount != variants)
+            {
+                compileFrames++;
+                allocated = 0;
+            }
             cpu += cpuAfter - cpuBefore;
-            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            bytes += allocated;
             times[f - WarmupFrames] = ms;
         }
         Array.Sort(times);
-        return (times[MeasuredFrames / 2], cpu.TotalMilliseconds / MeasuredFrames, bytes / (double)MeasuredFrames);
+        return (times[MeasuredFrames / 2], cpu.TotalMilliseconds / MeasuredFrames, bytes / (double)(MeasuredFrames - compileFrames), compileFrames);
     }
 
     private static SceneObject MainCamera(Scene scene, Vector3 at)

@@ -75,6 +75,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public int CachedMeshes => _cache.MeshCount;
 
+    /// <summary>How many lit shader variants have been compiled so far.</summary>
+    public int LitVariantCount => _litVariants.Count;
+
     public void Load()
     {
         // The heaviest variant is compiled now, so a driver that cannot take it fails at start-up rather than mid-game.

@@ -69,19 +69,54 @@ internal sealed unsafe class SdfFont : IDisposable
         return null;
     }
 
+    private static readonly object PreparingLock = new();
+    private static Task<Atlas?>? _preparing;
+
+    /// <summary>
+    /// Starts rendering the distance-field atlas on another thread: it is plain CPU work (no
+    /// graphics context), so it can run beside other start-up work. <see cref="Load"/> takes the
+    /// result, or renders the atlas itself when nothing was started.
+    /// </summary>
+    public static Task PrepareInBackground()
+    {
+        lock (PreparingLock) return _preparing ??= Task.Run(Prepare);
+    }
+
     /// <summary>Loads the system font as a distance field; the built-in font when there is none or it fails.</summary>
     public static SdfFont Load()
     {
-        string? path = FindSystemFont();
-        if (path != null)
+        Task<Atlas?>? preparing;
+        lock (PreparingLock)
         {
-            var font = TryLoadSdf(path);
+            preparing = _preparing;
+            _preparing = null;
+        }
+        var atlas = preparing != null ? preparing.Result : Prepare();
+        if (atlas != null)
+        {
+            var font = Upload(atlas);
             if (font != null) return font;
         }
         return new SdfFont(Raylib.GetFontDefault(), isSdf: false, owned: false, "built-in");
     }
 
-    private static SdfFont? TryLoadSdf(string path)
+    /// <summary>The glyphs and the atlas picture, made without the graphics context.</summary>
+    private sealed class Atlas
+    {
+        public required string Path;
+        public required GlyphInfo* Glyphs;
+        public required Rectangle* Recs;
+        public required Image Image;
+        public required int Count;
+    }
+
+    private static Atlas? Prepare()
+    {
+        string? path = FindSystemFont();
+        return path == null ? null : Render(path);
+    }
+
+    private static Atlas? Render(string path)
     {
         byte[] bytes;
         try { bytes = File.ReadAllBytes(path); }
@@ -102,25 +137,31 @@ internal sealed unsafe class SdfFont : IDisposable
         if (glyphs == null) return null;
 
         Rectangle* recs = null;
-        Image atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, Padding, 1);
-        var texture = Raylib.LoadTextureFromImage(atlas);
-        Raylib.UnloadImage(atlas);
+        Image image = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, Padding, 1);
+        return new Atlas { Path = path, Glyphs = glyphs, Recs = recs, Image = image, Count = codepoints.Length };
+    }
+
+    private static SdfFont? Upload(Atlas atlas)
+    {
+        var texture = Raylib.LoadTextureFromImage(atlas.Image);
+        Raylib.UnloadImage(atlas.Image);
         if (texture.Id == 0)
         {
-            Raylib.UnloadFontData(glyphs, codepoints.Length);
+            Raylib.UnloadFontData(atlas.Glyphs, atlas.Count);
+            Raylib.MemFree(atlas.Recs);
             return null;
         }
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         var font = new Font
         {
             BaseSize = BaseSize,
-            GlyphCount = codepoints.Length,
+            GlyphCount = atlas.Count,
             GlyphPadding = Padding,
             Texture = texture,
-            Recs = recs,
-            Glyphs = glyphs,
+            Recs = atlas.Recs,
+            Glyphs = atlas.Glyphs,
         };
-        return new SdfFont(font, isSdf: true, owned: true, path);
+        return new SdfFont(font, isSdf: true, owned: true, atlas.Path);
     }
 
     /// <summary>The horizontal advance of a codepoint at the given size, in pixels.</summary>

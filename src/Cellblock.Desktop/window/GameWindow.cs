@@ -69,6 +69,8 @@ public sealed class GameWindow
             Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
             return DisplayCheck.NoDisplayExitCode;
         }
+        // The text atlas renders on another thread while the runtime and the scenes are set up.
+        var atlas = Cellblock.Desktop.Ui.SdfFont.PrepareInBackground();
         string folder = options.SettingsFolder ?? SettingsLocation.DefaultFolder();
         // A folder that cannot be made costs the log file and the stored settings, not the game.
         var log = new DebugLog(SettingsLocation.TryCreate(folder) ? Path.Combine(folder, "cellblock.log") : null);
@@ -94,6 +96,9 @@ public sealed class GameWindow
         StopSignal.Listen();
         // Make the generated sounds while the splash plays, so no scene stalls on its first use of one.
         _ = Cellblock.Game.Content.Sounds.SoundLibrary.Shared.PrepareInBackground();
+        // Raylib's log level is global: the atlas quiets its harmless glyph warnings while it renders,
+        // and the window must not open under that quieter level.
+        atlas.Wait();
         var window = new GameWindow(options, runtime, folder, session);
         int code = window.Loop(first);
         code = Math.Max(code, session.Finish());
