@@ -5,8 +5,9 @@ namespace Cellblock.Game.Flow;
 
 /// <summary>
 /// Words a tutorial volume's mission line shows, for the device the player is using right now:
-/// the key of the game's own table, the pad's button, or what a finger does on a touch screen.
-/// It rewrites the line of the <see cref="MissionText"/> beside it each frame until that line has shown.
+/// the key the player has bound (the game's table, or what the options changed it to), the pad's
+/// button, or what a finger does on a touch screen. It rewrites the line of the
+/// <see cref="MissionText"/> beside it whenever the device or the binding changes.
 /// </summary>
 public sealed class TutorialText : Component
 {
@@ -17,16 +18,14 @@ public sealed class TutorialText : Component
     public const string LookTouch = "Drag on the right half of the screen to look around";
     public const string CrouchTouch = "Tap the crouch button to crouch";
 
+    /// <summary>The keyboard line for crouching with the game's own key table.</summary>
+    public static readonly string Crouch = CrouchWith(KeyBindings.Name(KeyBindings.KeyIn(GameInput.Bindings(), GameInput.Crouch, 0)));
+
     public Kind kind;
 
-    /// <summary>The keyboard line for crouching, from the first key bound to it.</summary>
-    public static readonly string Crouch = "Press " + KeyName(GameInput.Crouch) + " to crouch";
-    private static readonly string CrouchPad = "Press " + PadName(GameInput.Crouch) + " to crouch";
-
     private MissionText? _mission;
-    private InputDevice _shownDevice;
-    private string? _shownBinding;
-    private string? _shown;
+    private InputDevice _device = (InputDevice)(-1);
+    private string? _binding;
 
     protected override void Awake() => _mission = Get<MissionText>();
 
@@ -35,47 +34,26 @@ public sealed class TutorialText : Component
         if (_mission == null) return;
         var device = Input.LastDevice;
         var bindings = Input.Bindings;
-        // The crouch line names the player's current binding; it is built again only when that changes.
-        string? binding = bindings == null || kind != Kind.Crouch ? null
+        string? binding = kind != Kind.Crouch || bindings == null ? null
             : device == InputDevice.Gamepad ? KeyBindings.Name(KeyBindings.PadOf(bindings, GameInput.Crouch))
             : KeyBindings.Name(KeyBindings.KeyIn(bindings, GameInput.Crouch, 0));
-        if (_shown == null || device != _shownDevice || !ReferenceEquals(binding, _shownBinding))
-        {
-            _shownDevice = device;
-            _shownBinding = binding;
-            _shown = binding == null || device == InputDevice.Touch ? For(kind, device) : "Press " + binding + " to crouch";
-        }
-        _mission.newText = _shown;
+        // Only a change makes a new string, so steady frames allocate nothing.
+        if (device == _device && binding == _binding && _mission.newText != null) return;
+        _device = device;
+        _binding = binding;
+        _mission.newText = For(kind, device, binding);
     }
 
-    public static string For(Kind kind, InputDevice device) => (kind, device) switch
+    /// <summary>The line for a device; <paramref name="binding"/> is the crouch key or button's name (the game's table when null).</summary>
+    public static string For(Kind kind, InputDevice device, string? binding = null) => (kind, device) switch
     {
         (Kind.Look, InputDevice.Gamepad) => LookPad,
         (Kind.Look, InputDevice.Touch) => LookTouch,
         (Kind.Look, _) => Look,
-        (Kind.Crouch, InputDevice.Gamepad) => CrouchPad,
         (Kind.Crouch, InputDevice.Touch) => CrouchTouch,
-        _ => Crouch,
+        (Kind.Crouch, InputDevice.Gamepad) => CrouchWith(binding ?? KeyBindings.Name(KeyBindings.PadOf(GameInput.Bindings(), GameInput.Crouch))),
+        _ => binding == null ? Crouch : CrouchWith(binding),
     };
 
-    private static string KeyName(string button)
-    {
-        foreach (var b in GameInput.Bindings().Buttons)
-            if (b.Name == button && b.Keys.Length > 0) return b.Keys[0].ToString();
-        return button;
-    }
-
-    private static string PadName(string button)
-    {
-        foreach (var b in GameInput.Bindings().Buttons)
-            if (b.Name == button && b.Pad.Length > 0) return b.Pad[0] switch
-            {
-                PadButton.South => "A",
-                PadButton.East => "B",
-                PadButton.West => "X",
-                PadButton.North => "Y",
-                var other => other.ToString(),
-            };
-        return button;
-    }
+    private static string CrouchWith(string key) => "Press " + key + " to crouch";
 }

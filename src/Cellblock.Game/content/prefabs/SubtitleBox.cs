@@ -29,7 +29,7 @@ public static class SubtitleBox
         band.Color = new Color(0f, 0f, 0f, 0.6f);
         band.RaycastTarget = false;
         var text = scene.Create("SubtitleText", box.Transform).Add<UiText>();
-        text.Place(new Vector2(0.5f, 0f), new Vector2(0f, FromBottom + BoxSize.Y / 2f), BoxSize - new Vector2(40f, 10f), new Vector2(0.5f, 0.5f));
+        text.StretchToParent();
         text.FontSize = FontSize;
         text.Color = MenuUi.TextColor;
         var subtitles = canvas.Add<Subtitles>();
