@@ -70,7 +70,10 @@ public class ElevatorBreak : Component
         float x = random.Range(-bound.X, bound.X);
         float y = random.Range(-bound.Y, bound.Y);
         float z = random.Range(-bound.Z, bound.Z);
-        Transform.Position = new Vector3(xPos + x, yPos + y, zPos + z);
+        // The player's camera-shake setting scales the tremble; the draws stay the same, so the
+        // flicker that follows keeps its rhythm.
+        float shake = Math.Clamp(Flow.GameOptions.Float(Runtime.Settings, Flow.GameOptions.CameraShake), 0f, 1f);
+        Transform.Position = new Vector3(xPos + x * shake, yPos + y * shake, zPos + z * shake);
 
         elevatorLight?.SetActive(random.Range(0, FlashOdds) == 0);
     }

@@ -90,6 +90,7 @@ public class OptionsScreenTests
             ("AudioTab", "MuteUnfocusedToggle", GameOptions.MuteUnfocused),
             ("AccessibilityTab", "HeadBobToggle", GameOptions.HeadBob),
             ("AccessibilityTab", "ReduceFlashingToggle", GameOptions.ReduceFlashing),
+            ("AccessibilityTab", "CameraShakeSlider", GameOptions.CameraShake),
         };
         foreach (var (tab, control, key) in rows)
         {

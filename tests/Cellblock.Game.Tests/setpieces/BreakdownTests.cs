@@ -57,6 +57,26 @@ public class BreakdownTests
         public void Dispose() => Host.Dispose();
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.5f)]
+    public void TheCameraShakeSettingScalesTheTremble(float shake)
+    {
+        using var rig = new Rig(3f);
+        Cellblock.Game.Flow.GameOptions.SetFloat(rig.Host.Runtime.Settings, Cellblock.Game.Flow.GameOptions.CameraShake, shake);
+        rig.Host.StepFrames(2);
+        var stopped = rig.Break.Transform.Position;
+        rig.Relay.NextLevel();
+        Vector3 most = Vector3.Zero;
+        for (int i = 0; i < 60; i++)
+        {
+            rig.Host.StepFrame();
+            most = Vector3.Max(most, Vector3.Abs(rig.Break.Transform.Position - stopped));
+        }
+        Assert.True(most.X <= 0.02f * shake + 1e-6f && most.Y <= 0.03f * shake + 1e-6f, $"shake {most}");
+        if (shake > 0f) Assert.True(most.Y > 0.02f * shake, $"still trembles ({most})");
+    }
+
     [Fact]
     public void TheCarTremblesGentlyUntilSixPointSixSecondsThenHarderAndTheScreenGoesBlackAtTwelvePointSixFive()
     {

@@ -75,6 +75,7 @@ public static class OptionsScreen
         var access = menu.tabs[3]!;
         Toggle(scene, menu, access, 3, 0, Wide, "HeadBob", "Head bob", GameOptions.HeadBob, nameof(OptionsMenu.HeadBob));
         Toggle(scene, menu, access, 3, 1, Wide, "ReduceFlashing", "Reduce flashing (lightning, flicker)", GameOptions.ReduceFlashing, nameof(OptionsMenu.ReduceFlashing));
+        Slider(scene, menu, access, 3, 2, Wide, "CameraShake", "Camera shake", GameOptions.CameraShake, 0f, 1f, "0%", nameof(OptionsMenu.CameraShake));
 
         MenuUi.Button(scene, "ResetButton", panel, "Reset to defaults", Center, new Vector2(-260f, -430f), new Vector2(460f, 90f), 46f, out _)
             .Bind(menu, nameof(OptionsMenu.ResetTab));
