@@ -6,6 +6,7 @@ using Cellblock.Game.Prisoner;
 using Cellblock.Game.SetPieces;
 using Cellblock.Platform.Core;
 using Cellblock.Platform.Hosting;
+using Cellblock.Platform.Physics;
 
 namespace Cellblock.Game.Tests.Content;
 
@@ -99,5 +100,38 @@ public class StartSceneTests
             Assert.NotNull(rt.Find("EndPrisoner"));
             Assert.Equal(StartLevelManager.EndLightColor, rt.Find("Moon")!.Get<Cellblock.Platform.Rendering.Light>()!.Color);
         }
+    }
+
+    [Fact]
+    public void TheCrateStepsTakeAJumpingPlayerOutOfReachAndTheHunterCannotFollow()
+    {
+        using var host = AtLevel(1);
+        var rt = host.Runtime;
+        host.StepSeconds(3f);                                  // the respawn's sighting hands control back
+        var player = rt.Find("Player")!;
+        rt.Find("Prisoner")!.Destroy();
+        player.Transform.Position = new System.Numerics.Vector3(StartScene.CratesX - 0.7f, StartScene.GalleryY, 166.75f);
+        player.Transform.EulerAngles = new System.Numerics.Vector3(0f, 90f, 0f);
+        host.StepFrame();
+        host.Input.HoldAxis(Cellblock.Platform.Input.InputState.Vertical, 1f);
+        float highest = 0f;
+        for (int i = 0; i < 12 && highest < StartScene.CatwalkY - 0.05f; i++)
+        {
+            host.Input.Press(GameInput.Jump);
+            for (int f = 0; f < 27 && highest < StartScene.CatwalkY - 0.05f; f++)
+            {
+                host.StepFrame();
+                if (player.Get<CharacterBody>()!.IsGrounded) highest = MathF.Max(highest, player.Transform.Position.Y);
+            }
+        }
+        host.Input.ReleaseAxis(Cellblock.Platform.Input.InputState.Vertical);
+        Assert.True(highest >= PrisonerStart.EscapeHeight, $"standing on the crates, {highest} m up");
+        Assert.True(highest >= StartScene.CatwalkY - 0.05f, $"on the top crate, at the catwalk's height, {highest} m up");
+
+        // The top is no part of the gallery's mesh: the hunter's way there ends below.
+        var path = new Cellblock.Platform.Navigation.NavMeshPath();
+        Cellblock.Platform.Navigation.NavMeshSystem.Of(rt).CalculatePath(new System.Numerics.Vector3(40f, StartScene.GalleryY, StartScene.GalleryMidZ),
+            player.Transform.Position, path);
+        Assert.NotEqual(Cellblock.Platform.Navigation.NavMeshPathStatus.Complete, path.Status);
     }
 }
