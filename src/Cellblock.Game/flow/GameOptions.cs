@@ -32,6 +32,14 @@ public static class GameOptions
 
     public const string VSync = "opt.vsync";
 
+    public const string Subtitles = "opt.subtitles";
+
+    /// <summary>-1 small, 0 medium, 1 large.</summary>
+    public const string SubtitleSize = "opt.subtitleSize";
+
+    /// <summary>The opacity of the band behind a subtitle.</summary>
+    public const string SubtitleBackground = "opt.subtitleBackground";
+
     public const string HeadBob = "opt.headBob";
     public const string CameraShake = "opt.cameraShake";
     public const string ReduceFlashing = "opt.reduceFlashing";
@@ -55,6 +63,7 @@ public static class GameOptions
         [VoiceVolume] = 1f,
         [FieldOfView] = DefaultFieldOfView,
         [CameraShake] = 1f,
+        [SubtitleBackground] = 0.6f,
     };
 
     /// <summary>Every switch and its default (1 on, 0 off).</summary>
@@ -66,6 +75,7 @@ public static class GameOptions
         [CentreDot] = 0,
         [VSync] = 1,
         [HeadBob] = 1,
+        [Subtitles] = 1,
         [ReduceFlashing] = 0,
     };
 
@@ -78,6 +88,10 @@ public static class GameOptions
     public static void SetFloat(SettingsStore settings, string key, float value) => settings.SetFloat(key, value);
 
     public static void SetSwitch(SettingsStore settings, string key, bool on) => settings.SetInt(key, on ? 1 : 0);
+
+    /// <summary>A subtitle's letter size for the stored size choice.</summary>
+    public static float SubtitleFontSize(SettingsStore settings, float medium) =>
+        Math.Clamp(settings.GetInt(SubtitleSize), -1, 1) switch { -1 => medium * 0.8f, 1 => medium * 1.3f, _ => medium };
 
     /// <summary>The vertical field of view the player's camera rests at, within the allowed range.</summary>
     public static float RestingFieldOfView(SettingsStore settings) =>

@@ -43,6 +43,10 @@ public sealed class Subtitles : Component
     private void Started(AudioSource source, AudioClip clip)
     {
         if (!lines.TryGetValue(clip, out var line)) return;
+        var settings = Runtime.Settings;
+        // Switched off in the options, a line is neither shown nor listed as shown.
+        if (!GameOptions.Switch(settings, GameOptions.Subtitles)) return;
+        ApplyLook(settings);
         string shown = line.ToString();
         Showing = shown;
         _source = source;
@@ -52,6 +56,26 @@ public sealed class Subtitles : Component
         box?.SetActive(true);
         SubtitleLog.Of(Runtime).Add(shown);
     }
+
+    /// <summary>The player's size and band opacity, taken as each line starts; the band grows with the letters so two lines still fit.</summary>
+    private void ApplyLook(Platform.Settings.SettingsStore settings)
+    {
+        if (text != null)
+        {
+            if (_mediumFont == 0f) _mediumFont = text.FontSize;
+            text.FontSize = GameOptions.SubtitleFontSize(settings, _mediumFont);
+        }
+        var band = box?.Get<UiImage>();
+        if (band == null) return;
+        if (_mediumHeight == 0f) _mediumHeight = band.SizeDelta.Y;
+        float scale = text != null && _mediumFont > 0f ? text.FontSize / _mediumFont : 1f;
+        band.SizeDelta = new System.Numerics.Vector2(band.SizeDelta.X, _mediumHeight * scale);
+        float opacity = Math.Clamp(GameOptions.Float(settings, GameOptions.SubtitleBackground), 0f, 1f);
+        band.Color = band.Color.WithAlpha(opacity);
+    }
+
+    private float _mediumFont;
+    private float _mediumHeight;
 
     protected override void LateUpdate()
     {

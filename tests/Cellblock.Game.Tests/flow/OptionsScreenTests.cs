@@ -91,6 +91,9 @@ public class OptionsScreenTests
             ("AccessibilityTab", "HeadBobToggle", GameOptions.HeadBob),
             ("AccessibilityTab", "ReduceFlashingToggle", GameOptions.ReduceFlashing),
             ("AccessibilityTab", "CameraShakeSlider", GameOptions.CameraShake),
+            ("AccessibilityTab", "SubtitlesToggle", GameOptions.Subtitles),
+            ("AccessibilityTab", "SubtitleSizeNext", GameOptions.SubtitleSize),
+            ("AccessibilityTab", "SubtitleBackgroundSlider", GameOptions.SubtitleBackground),
         };
         foreach (var (tab, control, key) in rows)
         {

@@ -76,6 +76,10 @@ public static class OptionsScreen
         Toggle(scene, menu, access, 3, 0, Wide, "HeadBob", "Head bob", GameOptions.HeadBob, nameof(OptionsMenu.HeadBob));
         Toggle(scene, menu, access, 3, 1, Wide, "ReduceFlashing", "Reduce flashing (lightning, flicker)", GameOptions.ReduceFlashing, nameof(OptionsMenu.ReduceFlashing));
         Slider(scene, menu, access, 3, 2, Wide, "CameraShake", "Camera shake", GameOptions.CameraShake, 0f, 1f, "0%", nameof(OptionsMenu.CameraShake));
+        Toggle(scene, menu, access, 3, 3, Wide, "Subtitles", "Subtitles (with the speaker's name)", GameOptions.Subtitles, nameof(OptionsMenu.Subtitles));
+        Choice(scene, menu, access, 3, 4, "SubtitleSize", "Subtitle size", GameOptions.SubtitleSize,
+            new[] { -1, 0, 1 }, new[] { "Small", "Medium", "Large" }, firstIsUnset: false);
+        Slider(scene, menu, access, 3, 5, Wide, "SubtitleBackground", "Subtitle background", GameOptions.SubtitleBackground, 0f, 1f, "0%", nameof(OptionsMenu.SubtitleBackground));
 
         MenuUi.Button(scene, "ResetButton", panel, "Reset to defaults", Center, new Vector2(-260f, -430f), new Vector2(460f, 90f), 46f, out _)
             .Bind(menu, nameof(OptionsMenu.ResetTab));
@@ -115,14 +119,14 @@ public static class OptionsScreen
     }
 
     /// <summary>A row of named values stepped by "&lt;" and "&gt;"; the first value (-1) means "not stored".</summary>
-    private static void Choice(Scene scene, OptionsMenu menu, SceneObject page, int tab, int row, string name, string text, string key, int[] values, string[] names)
+    private static void Choice(Scene scene, OptionsMenu menu, SceneObject page, int tab, int row, string name, string text, string key, int[] values, string[] names, bool firstIsUnset = true)
     {
         RowLabel(scene, page, name, text, row, Wide);
         var choice = page.Add<OptionChoice>();
         choice.key = key;
         choice.values = values;
         choice.names = names;
-        choice.FirstIsUnset = true;
+        choice.FirstIsUnset = firstIsUnset;
         float x = Wide.ControlX, w = Wide.ControlWidth;
         MenuUi.Button(scene, name + "Previous", page, "<", Center, new Vector2(x - w / 2f + 40f, RowY(row)), new Vector2(80f, 70f), 46f, out _)
             .Bind(choice, nameof(OptionChoice.Previous));
