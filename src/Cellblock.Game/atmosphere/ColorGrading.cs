@@ -52,6 +52,18 @@ public sealed class ColorGrading : ImageEffect
     protected override void Start() =>
         RenderWorld.Of(Runtime).SetGlobalTexture(MaskTexId, BlurMask ?? Texture.White);
 
+    /// <summary>
+    /// What the grade's brightness and contrast make of a grey level at a stored brightness, as the
+    /// shader does (the calibration screen draws its symbols with it, since the UI is not graded).
+    /// </summary>
+    public static float GradeGrey(float level, float brightness)
+    {
+        float c = Math.Clamp(level, 0f, 1f);
+        c = MathF.Pow(c, 1f / MathF.Max(2f * (brightness * 0.5f + 0.5f), 0.05f));
+        float s = c * c * (3f - 2f * c);
+        return c + (s - c) * Math.Clamp(brightness * 0.9f, -1f, 1f);
+    }
+
     public override void OnRenderImage(RenderTarget source, RenderTarget destination, IImageEffectBlitter blit)
     {
         var m = material;

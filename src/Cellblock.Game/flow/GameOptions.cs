@@ -40,6 +40,9 @@ public static class GameOptions
     /// <summary>The opacity of the band behind a subtitle.</summary>
     public const string SubtitleBackground = "opt.subtitleBackground";
 
+    /// <summary>1 once the brightness screen has been through before a first game.</summary>
+    public const string Calibrated = "opt.calibrated";
+
     public const string HeadBob = "opt.headBob";
     public const string CameraShake = "opt.cameraShake";
     public const string ReduceFlashing = "opt.reduceFlashing";

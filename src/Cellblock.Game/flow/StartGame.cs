@@ -92,6 +92,8 @@ public sealed class StartGame : Component
     private void ChooseDifficulty(int difficulty)
     {
         if (load) return; // continue is under way: a new game now would reset the saved level it is resuming
+        // The very first new game sets the brightness first, then goes on with the same choice.
+        if (!start && Calibration.BeforeFirstGame(Runtime, () => ChooseDifficulty(difficulty))) return;
         Runtime.Settings.SetInt(DifficultyKey, difficulty);
         RequireTracker().SetLevel(0);
         start = true;

@@ -52,12 +52,19 @@ public class GameFlowTests
                 Tap(host, "NewGameButton");
                 Assert.True(host.Runtime.Find("Difficulties")!.ActiveSelf);
                 Tap(host, "HardButton");
+                // The first new game sets the brightness first, then goes on with the choice.
+                host.StepSeconds(1f);
+                Assert.Equal("MainMenu", host.ActiveScene);
+                Assert.NotNull(host.Runtime.Find("CalibrationPanel"));
+                Tap(host, "CalibrationDone");
+                Assert.Null(host.Runtime.Find("CalibrationPanel"));
                 Assert.True(host.StepUntil(() => host.ActiveScene == "Start", 4f));
                 Assert.Equal(1f, host.Runtime.Time.TimeScale);
                 Assert.NotNull(host.Runtime.Find("GameScreen"));
                 Assert.NotNull(LevelTracker.Find(host.Runtime));
             }
             var onDisk = SettingsStore.Open(folder, new DebugLog(null));
+            Assert.Equal(1, onDisk.GetInt(GameOptions.Calibrated));   // only the first game asks
             Assert.Equal(3, onDisk.GetInt("Difficulty"));
             Assert.Equal(0, onDisk.GetInt("level"));
             Assert.True(onDisk.HasKey("ScreenWidth"), "the menu's quality control stored the base size");
@@ -92,6 +99,7 @@ public class GameFlowTests
     public void BackInTheMenuAfterTheEndingThereIsStillOneTrackerAndOnePauseScreen()
     {
         using var host = new HeadlessHost();
+        host.Runtime.Settings.SetInt(GameOptions.Calibrated, 1);   // the brightness screen was seen before
         GameScenes.RegisterAll(host.Runtime.Scenes);
         host.Start("MainMenu");
         host.StepFrame();

@@ -84,6 +84,10 @@ public class MenuDeviceTests
         d.Tap(DeviceKey.Down);
         Assert.Equal("HardButton", d.Selected);
         d.Tap(DeviceKey.Enter);
+        Assert.Equal("CalibrationSlider", d.Selected);                        // the first game sets the brightness first
+        d.Tap(DeviceKey.Right);                                                // a keyboard moves the slider
+        Assert.Equal(0.1f, d.Host.Runtime.Settings.GetFloat("Brightness"), 3);
+        d.Tap(DeviceKey.Escape);                                               // "Done"
         Assert.Equal(3, d.Host.Runtime.Settings.GetInt("Difficulty"));
         Assert.True(d.StepUntil(() => d.Host.ActiveScene == "Start", 4f));
         // A new game opens on the title video, which holds time (and so the cursor) until it ends.

@@ -183,4 +183,27 @@ public class OptionsScreenTests
         Assert.False(settings.HasKey(GameOptions.FrameCap));
         Assert.Equal("Display's rate", Shown());
     }
+
+    [Fact]
+    public void TheBrightnessScreenFromTheOptionsWritesBrightnessAndComesBack()
+    {
+        using var host = MainMenu();
+        Tap(host, "OptionsButton");
+        Tap(host, "DisplayTab");
+        Tap(host, "CalibrateButton");
+        Assert.False(Shown(host, "OptionsPanel"));
+        var left = host.Runtime.Find("CalibrationSymbol0")!.Get<UiImage>()!;
+        Assert.Equal(Calibration.SymbolLevels[0], left.Color.R, 3);          // at brightness 0 the grade leaves greys alone
+
+        Tap(host, "CalibrationSlider", 1f);
+        Assert.Equal(1f, host.Runtime.Settings.GetFloat("Brightness"), 3);
+        host.StepFrame();
+        Assert.True(left.Color.R > 2f * Calibration.SymbolLevels[0], $"the dark symbol shows more at full brightness ({left.Color.R})");
+        Assert.Equal(Cellblock.Game.Atmosphere.ColorGrading.GradeGrey(Calibration.SymbolLevels[0], 1f), left.Color.R, 4);
+
+        Tap(host, "CalibrationDone");
+        Assert.False(Shown(host, "CalibrationPanel"));
+        Assert.True(Shown(host, "OptionsPanel"));
+        Assert.Equal(SceneTable.MainMenu, host.ActiveScene);
+    }
 }

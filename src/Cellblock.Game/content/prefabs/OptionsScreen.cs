@@ -88,6 +88,10 @@ public static class OptionsScreen
         back.IsCancel = true;
         menu.backButton = back;
         RebindQuestion(scene, menu.rebinding!, panel);
+
+        var calibration = CalibrationScreen(scene, root);
+        MenuUi.Button(scene, "CalibrateButton", display, "Calibrate brightness", Center, new Vector2(Wide.ControlX, RowY(5)), new Vector2(Wide.ControlWidth, 80f), 40f, out _)
+            .Bind(calibration, nameof(Calibration.ShowFromOptions));
         return menu;
     }
 
@@ -183,6 +187,37 @@ public static class OptionsScreen
         cancel.IsCancel = true;
         conflict.SetActive(false);
         controls.conflict = conflict;
+    }
+
+    /// <summary>The brightness screen, the root's last child so it covers the options panel too.</summary>
+    private static Calibration CalibrationScreen(Scene scene, SceneObject root)
+    {
+        var holder = scene.Create(Calibration.ObjectName, root.Transform);
+        var calibration = holder.Add<Calibration>();
+        var panel = MenuUi.Panel(scene, "CalibrationPanel", holder, Color.Black);
+        calibration.panel = panel.Owner;
+        var p = panel.Owner;
+        MenuUi.Label(scene, "CalibrationTitle", p, "BRIGHTNESS", Center, new Vector2(0f, 400f), new Vector2(900f, 110f), 80f);
+        MenuUi.Label(scene, "CalibrationHint", p, "Adjust until the symbol on the left is barely visible.", Center, new Vector2(0f, 280f), new Vector2(1500f, 70f), 46f);
+        for (int i = 0; i < Calibration.SymbolLevels.Length; i++)
+        {
+            var symbol = scene.Create("CalibrationSymbol" + i, p.Transform).Add<UiImage>();
+            symbol.Place(Center, new Vector2(-380f + 380f * i, 60f), new Vector2(220f, 220f), Center);
+            symbol.RaycastTarget = false;
+            calibration.symbols[i] = symbol;
+        }
+        MenuUi.Label(scene, "CalibrationSliderLabel", p, "Brightness", Center, new Vector2(-520f, -150f), new Vector2(360f, 70f), 44f);
+        var slider = MenuUi.Slider(scene, "CalibrationSlider", p, Center, new Vector2(60f, -150f), new Vector2(700f, 44f),
+            PauseScreen.BrightnessMin, PauseScreen.BrightnessMax, 0f);
+        slider.Bind(calibration, nameof(Calibration.Brightness));
+        MenuUi.SliderValue(scene, "CalibrationValue", p, slider, Center, new Vector2(520f, -150f), "0%");
+        calibration.slider = slider;
+        MenuUi.Label(scene, "HeadphonesAdvice", p, "Best played with headphones, in the dark.", Center, new Vector2(0f, -270f), new Vector2(1500f, 70f), 42f);
+        var done = MenuUi.Button(scene, "CalibrationDone", p, "Done", Center, new Vector2(0f, -400f), new Vector2(420f, 90f), 50f, out _)
+            .Bind(calibration, nameof(Calibration.Done));
+        done.IsCancel = true;
+        calibration.doneButton = done;
+        return calibration;
     }
 
     private static void Slot(Scene scene, RebindControls controls, SceneObject table, string action, int slot, Vector2 at, float width)
