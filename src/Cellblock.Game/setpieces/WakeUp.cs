@@ -10,7 +10,7 @@ namespace Cellblock.Game.SetPieces;
 /// <summary>
 /// The player coming to on the floor: the camera starts looking straight down, levels, looks to
 /// one side, to the other and ahead, and only then are look, body and movement handed back
-/// (4.5 s with the default timer). Sits disabled on the main camera; enabling it starts the motion.
+/// ((timer + 0.25) × 1.5 s: 3.75 s with the default timer, 4.5 s as the player prefab sets it). Sits disabled on the main camera; enabling it starts the motion.
 /// It runs once per scene: the timer is not wound back when it is enabled again.
 /// </summary>
 public sealed class WakeUp : Component

@@ -32,7 +32,7 @@ public class DemoSceneTests
     {
         using var host = Play(OpeningTestScene.Name, "opening-demo.txt");
         Assert.Equal(new[] { OpeningTestScene.Name, "Fall" }, host.SceneLoads);
-        // 9 s of video, 2 s of pause, 3.75 s of waking, then the walk and the fade.
+        // 9 s of video, 2 s of pause, 4.5 s of waking, then the walk and the fade.
         Assert.InRange(host.Runtime.Time.UnscaledTimeSinceStart, 16.5, 19.5);
     }
 

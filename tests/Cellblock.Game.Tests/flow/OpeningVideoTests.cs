@@ -103,7 +103,7 @@ public class OpeningVideoTests
         Assert.Equal(start, c.Player.Transform.Position);
 
         // The waking gives the controls back; nothing holds the player any more.
-        host.StepSeconds(3.8f);
+        host.StepSeconds(4.55f);
         Assert.False(c.Wake.Enabled);
         host.StepSeconds(0.5f);
         Assert.True(Vector3.Distance(start, c.Player.Transform.Position) > 0.5f, "the player walks after waking");

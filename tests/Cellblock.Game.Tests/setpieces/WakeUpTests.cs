@@ -22,7 +22,7 @@ public class WakeUpTests
         !player.Get<TouchLook>()!.Enabled && !player.Get<CharacterBody>()!.Enabled && !player.Get<FirstPersonController>()!.Enabled;
 
     [Fact]
-    public void TheCameraLooksDownLevelsLooksAroundAndOnlyThenHandsControlBack()
+    public void TheCameraLooksDownLevelsLooksAroundAndHandsControlBackAfterFourAndAHalfSeconds()
     {
         using var host = BootstrapRoom.Host();
         SceneObject player = null!;
@@ -48,7 +48,7 @@ public class WakeUpTests
         float Yaw() => Rotations.Wrap180(camera.Transform.EulerAngles.Y - StartYaw);
         float Pitch() => Rotations.Wrap180(camera.Transform.EulerAngles.X);
 
-        host.StepSeconds(0.75f); // timer 2.25 -> 1.75: the first side
+        host.StepSeconds(1.5f); // timer 2.75 -> 1.75: the first side
         Assert.True(Yaw() < -20f, $"turned to the first side: {Yaw()}");
         float sideYaw = Yaw();
         host.StepSeconds(0.7f); // the view levels without turning
@@ -56,12 +56,12 @@ public class WakeUpTests
         Assert.InRange(Yaw(), sideYaw - 5f, sideYaw + 5f); // toward its own heading, not a side
         host.StepSeconds(1.45f); // timer just above 0.3: the other side
         Assert.True(Yaw() > 20f, $"turned to the other side: {Yaw()}");
-        host.StepSeconds(0.75f); // 3.65 s: ahead, still held
+        host.StepSeconds(0.75f); // 4.4 s: ahead, still held
         Assert.True(ControlsOff(player));
         Assert.Equal(StartYaw, player.Transform.EulerAngles.Y, 2);
         Assert.Equal(start, player.Transform.Position);
 
-        host.StepSeconds(0.12f); // 3.77 s: 2.5 timer units at two thirds of real time
+        host.StepSeconds(0.12f); // 4.52 s: the prefab's 3 timer units at two thirds of real time
         Assert.True(ControlsOn(player));
         Assert.False(wake.Enabled);
         Assert.True(MathF.Abs(Yaw()) < 10f, $"looking ahead again: {Yaw()}");

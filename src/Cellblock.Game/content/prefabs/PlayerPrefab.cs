@@ -133,10 +133,15 @@ public static class PlayerPrefab
 
         var wake = camera.Add<WakeUp>();
         wake.wakeUpAudio = sounds.Gasp;
+        wake.timer = WakingTimer;
         wake.Enabled = false;
 
         return player;
     }
+
+    // The waking holds the player for 4.5 s: its timer runs at two thirds of real time down to -0.25,
+    // so it starts at 2.75 (the component's own default of 2.25 would hand control back at 3.75 s).
+    private const float WakingTimer = 2.75f;
 
     // The game's look: a little drained of colour, corners darkened; brightness is the player's.
     private const float GradeSaturation = -0.15f;
