@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Cellblock.Platform.Core;
 using Cellblock.Platform.Rendering;
 using Cellblock.Game.Content.Kit;
@@ -398,27 +397,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return CastersKey(lightPos, lightRotation, range, light.SpotAngle);
     }
 
-    /// <summary>
-    /// The key of the gathered casters; sets <see cref="_castersAllStatic"/>. Only a map whose
-    /// casters are all static is kept from one frame to the next: anything else may move between
-    /// stamps (drawn between fixed steps) and is drawn afresh each frame.
-    /// </summary>
-    private ShadowKey CastersKey(Vector3 position, Quaternion rotation, float range, float angle)
-    {
-        var identity = new HashCode();
-        long newest = 0;
-        bool allStatic = true;
-        for (int i = 0; i < _casters.Count; i++)
-        {
-            var r = _casters[i];
-            allStatic &= r.Owner.IsStatic;
-            identity.Add(RuntimeHelpers.GetHashCode(r));
-            identity.Add(r.Mesh!.Version);
-            for (var t = r.Transform; t != null; t = t.Parent) newest = Math.Max(newest, t.Version);
-        }
-        _castersAllStatic = allStatic;
-        return new ShadowKey(position, rotation, range, angle, _casters.Count, identity.ToHashCode(), newest);
-    }
+    private ShadowKey CastersKey(Vector3 position, Quaternion rotation, float range, float angle) =>
+        ShadowKey.Of(_casters, position, rotation, range, angle, out _castersAllStatic);
 
     private void DrawShadowMap(ShadowMap map, Matrix4x4 view, Matrix4x4 projection)
     {
