@@ -120,6 +120,7 @@ public sealed class GameWindow
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
+            AppIcon.Apply(SettingsFolder);
             Raylib.SetWindowMinSize(MinWidth, MinHeight);
             FitToScreen();
             int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
