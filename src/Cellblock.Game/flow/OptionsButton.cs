@@ -12,5 +12,12 @@ public sealed class OptionsButton : Component
 {
     public SceneObject[] hide = Array.Empty<SceneObject>();
 
-    public void Press() => OptionsMenu.Find(Runtime)?.Open(hide);
+    /// <summary>Opens the credits page instead (the main menu's "Credits").</summary>
+    public bool credits;
+
+    public void Press()
+    {
+        if (credits) Credits.Find(Runtime)?.Open(hide);
+        else OptionsMenu.Find(Runtime)?.Open(hide);
+    }
 }

@@ -206,4 +206,43 @@ public class OptionsScreenTests
         Assert.True(Shown(host, "OptionsPanel"));
         Assert.Equal(SceneTable.MainMenu, host.ActiveScene);
     }
+
+    [Fact]
+    public void TheCreditsNameTheLibrariesAndBackReturnsToTheMenu()
+    {
+        using var host = MainMenu();
+        Tap(host, "CreditsButton");
+        Assert.False(Shown(host, "NewGameButton"));
+        var lines = Enumerable.Range(0, Credits.Lines.Length).Select(i => host.Runtime.Find("CreditsLine" + i)!.Get<UiText>()!.Text).ToArray();
+        foreach (var library in new[] { "Raylib-cs and raylib: zlib", "Jitter2", "System.CommandLine: MIT", ".NET: MIT" })
+            Assert.Contains(lines, l => l.Contains(library));
+        Tap(host, "CreditsBackButton");
+        Assert.False(Shown(host, "CreditsPanel"));
+        Assert.True(Shown(host, "NewGameButton"));
+    }
+
+    [Fact]
+    public void TheSavedMarkShowsForTwoSecondsWhenTheRoomOrLevelIsStored()
+    {
+        using var host = new HeadlessHost();
+        host.Runtime.Settings.SetInt("room", 3);                 // a save from before: starting shows nothing
+        LevelTracker tracker = null!;
+        host.Start("Room", s =>
+        {
+            OptionsScreen.Create(s);
+            tracker = s.Create(LevelTracker.ObjectName).Add<LevelTracker>();
+        });
+        host.StepSeconds(0.5f);
+        Assert.False(Shown(host, "SaveMark"));
+
+        tracker.SetRoomNum(4);
+        host.StepSeconds(1.9f);
+        Assert.True(Shown(host, "SaveMark"));
+        host.StepSeconds(0.2f);
+        Assert.False(Shown(host, "SaveMark"));
+
+        tracker.SetLevel(2);
+        host.StepFrames(2);
+        Assert.True(Shown(host, "SaveMark"));
+    }
 }

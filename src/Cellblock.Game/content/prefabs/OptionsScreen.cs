@@ -35,6 +35,15 @@ public static class OptionsScreen
         dot.Owner.Add<CentreDot>().dot = dot;
 
         // Opaque: the main menu's title and graphics control would show through the pause screen's shade.
+        var saveMark = MenuUi.Group(scene, "SaveMark", root);
+        var saved = MenuUi.Label(scene, "SavedLabel", saveMark, "Saved", new Vector2(1f, 0f), new Vector2(-130f, 60f), new Vector2(160f, 50f), 34f);
+        saved.Alignment = TextAlignment.MiddleRight;
+        var disc = MenuUi.Panel(scene, "SavedIcon", saveMark, new Color(0.86f, 0.84f, 0.8f, 0.9f));
+        disc.Place(new Vector2(1f, 0f), new Vector2(-30f, 60f), new Vector2(28f, 28f), Center);
+        disc.RaycastTarget = false;
+        saveMark.SetActive(false);
+        root.Add<SaveIndicator>().mark = saveMark;
+
         var panel = MenuUi.Panel(scene, "OptionsPanel", root, BackdropColor).Owner;
         menu.panel = panel;
         MenuUi.Label(scene, "OptionsTitle", panel, "OPTIONS", Center, new Vector2(0f, 440f), new Vector2(900f, 110f), 88f);
@@ -90,6 +99,7 @@ public static class OptionsScreen
         RebindQuestion(scene, menu.rebinding!, panel);
 
         var calibration = CalibrationScreen(scene, root);
+        CreditsPage(scene, root);
         MenuUi.Button(scene, "CalibrateButton", display, "Calibrate brightness", Center, new Vector2(Wide.ControlX, RowY(5)), new Vector2(Wide.ControlWidth, 80f), 40f, out _)
             .Bind(calibration, nameof(Calibration.ShowFromOptions));
         return menu;
@@ -218,6 +228,23 @@ public static class OptionsScreen
         done.IsCancel = true;
         calibration.doneButton = done;
         return calibration;
+    }
+
+    /// <summary>The credits page: the libraries and their licences.</summary>
+    private static void CreditsPage(Scene scene, SceneObject root)
+    {
+        var holder = scene.Create(Credits.ObjectName, root.Transform);
+        var credits = holder.Add<Credits>();
+        var panel = MenuUi.Panel(scene, "CreditsPanel", holder, BackdropColor).Owner;
+        credits.panel = panel;
+        MenuUi.Label(scene, "CreditsTitle", panel, "CREDITS", Center, new Vector2(0f, 400f), new Vector2(900f, 110f), 80f);
+        MenuUi.Label(scene, "CreditsIntro", panel, "Cellblock is built on:", Center, new Vector2(0f, 260f), new Vector2(1400f, 60f), 44f);
+        for (int i = 0; i < Credits.Lines.Length; i++)
+            MenuUi.Label(scene, "CreditsLine" + i, panel, Credits.Lines[i], Center, new Vector2(0f, 160f - 80f * i), new Vector2(1500f, 60f), 42f);
+        var back = MenuUi.Button(scene, "CreditsBackButton", panel, "Back", Center, new Vector2(0f, -400f), new Vector2(420f, 90f), 50f, out _)
+            .Bind(credits, nameof(Credits.Close));
+        back.IsCancel = true;
+        credits.backButton = back;
     }
 
     private static void Slot(Scene scene, RebindControls controls, SceneObject table, string action, int slot, Vector2 at, float width)

@@ -71,7 +71,14 @@ public static class MainMenuScene
         var opener = options.Add<OptionsButton>();
         options.Get<UiButton>()!.Bind(opener, nameof(OptionsButton.Press));
         var quit = MenuButton(scene, "QuitButton", canvas, "Quit", new Vector2(300f, -250f), 68f);
-        opener.hide = new[] { controller.startButton, controller.loadButton, options, quit };
+        var credits = MenuUi.Button(scene, "CreditsButton", canvas, "Credits", new Vector2(1f, 0f), new Vector2(-190f, 70f), new Vector2(260f, 80f), 44f, out _);
+        credits.NormalColor = Color.Clear;
+        credits.HoverColor = HoverColor;
+        var creditsOpener = credits.Owner.Add<OptionsButton>();
+        creditsOpener.credits = true;
+        credits.Bind(creditsOpener, nameof(OptionsButton.Press));
+        opener.hide = new[] { controller.startButton, controller.loadButton, options, quit, credits.Owner };
+        creditsOpener.hide = opener.hide;
         quit.Get<UiButton>()!
             .Bind(controller, nameof(StartGame.QuitPress));
 
