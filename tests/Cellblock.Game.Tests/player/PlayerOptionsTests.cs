@@ -87,4 +87,18 @@ public class PlayerOptionsTests
         rig.Host.StepFrames(10);
         Assert.Equal(crouchedAfterRelease, rig.Move.getCrouch());
     }
+
+    [Fact]
+    public void AFieldOfViewChangeDuringANarrowingKeepsTheNarrowing()
+    {
+        Camera camera = null!;
+        OptionsMenu menu = null!;
+        using var rig = new MovementRig(extras: s => menu = Cellblock.Game.Content.Prefabs.OptionsScreen.Create(s),
+            configure: m => camera = m.Owner.Transform.GetChild(0).Owner.Add<Camera>());
+        Assert.Equal(60f, camera.FieldOfView, 3);
+        camera.FieldOfView -= 12f;                 // a set piece narrowing the view by what it subtracts
+        menu.FieldOfView(90f);
+        Assert.Equal(78f, camera.FieldOfView, 3);
+        Assert.Equal(90f, GameOptions.RestingFieldOfView(rig.Host.Runtime.Settings), 3);
+    }
 }
