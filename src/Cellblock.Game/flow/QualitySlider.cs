@@ -22,6 +22,9 @@ public sealed class QualitySlider : Component
     public const string StoredLevelKey = "opt.quality";
 
     public SceneObject? CurrentQualityText;
+
+    /// <summary>Shows the preset's render scale as a share of the window's pixels across (e.g. "67%").</summary>
+    public SceneObject? RenderScaleText;
     public int currentQuality = QualityPreset.Highest;
     public bool change;
 
@@ -70,6 +73,8 @@ public sealed class QualitySlider : Component
     {
         var label = CurrentQualityText?.Get<UiText>();
         if (label != null) label.Text = preset.Label;
+        var scale = RenderScaleText?.Get<UiText>();
+        if (scale != null) scale.Text = $"{100f / preset.Divisor:0}%";
     }
 
     private static void ApplyResolution(RenderWorld world, QualityPreset preset) => QualityResolution.Apply(world, preset);

@@ -51,6 +51,7 @@ public class PauseScreenPrefabTests
         Tap(host, "QualityDown");
         Assert.Equal(2, quality.Level);
         Assert.Equal("Medium", host.Runtime.Find("QualityName")!.Get<UiText>()!.Text);
+        Assert.Equal("71%", host.Runtime.Find("QualityScale")!.Get<UiText>()!.Text);   // the render scale beside the preset (1 / 1.4)
 
         Tap(host, QualityObjectsButton.RelayName);
         Assert.False(lamp.ActiveSelf);

@@ -19,6 +19,9 @@ public static class QualityControl
         MenuUi.Button(scene, "QualityUp", row, ">", center, position + new Vector2(480f, 0f), new Vector2(80f, 80f), 50f, out _)
             .Bind(control, nameof(QualitySlider.QualityUp));
         control.CurrentQualityText = label.Owner;
+        var scale = MenuUi.Label(scene, "QualityScale", row, "", center, position + new Vector2(640f, 0f), new Vector2(180f, 70f), 40f);
+        scale.Alignment = Platform.Ui.TextAlignment.MiddleLeft;
+        control.RenderScaleText = scale.Owner;
         return control;
     }
 }
