@@ -328,29 +328,16 @@ public class PrisonerOutsideMovement : Component, INoiseListener, IEscapeListene
     }
 
     // The lookups of the per-frame steps, kept until the designer points the field elsewhere.
-    private SceneObject? _movementOwner, _musicOwner;
-    private FirstPersonController? _movement;
-    private AudioSource? _music;
+    private ComponentLookup<FirstPersonController> _movement;
+    private ComponentLookup<AudioSource> _music;
 
-    private FirstPersonController? PlayerMovement()
-    {
-        if (!ReferenceEquals(_movementOwner, Player))
-        {
-            _movementOwner = Player;
-            _movement = Player?.Get<FirstPersonController>();
-        }
-        return _movement;
-    }
+    private FirstPersonController? PlayerMovement() => _movement.Of(Player);
 
     private AudioSource? MusicSource()
     {
-        if (!ReferenceEquals(_musicOwner, musicPlayer))
-        {
-            _musicOwner = musicPlayer;
-            _music = musicPlayer?.Get<AudioSource>();
-            // The chase music answers to the player's music volume, not the effects volume.
-            if (_music != null) _music.Category = AudioCategory.Music;
-        }
-        return _music;
+        var music = _music.Of(musicPlayer);
+        // The chase music answers to the player's music volume, not the effects volume.
+        if (music != null) music.Category = AudioCategory.Music;
+        return music;
     }
 }

@@ -29,7 +29,8 @@ public static class PlaceholderScenes
         settings.AmbientIntensity = 1f;
 
         // The player walks about the stand-in, so a new or continued game can be played into it.
-        PlayerPrefab.Build(scene, new Vector3(0f, 0f, -5f));
+        var player = PlayerPrefab.Build(scene, new Vector3(0f, 0f, -5f));
+        if (name == SceneTable.Outside) OutsideCheckpoints(scene, player);
 
         // What every story scene has for the game to look up: the fade panel and the scenery switch's container.
         FadePanel.Build(scene);
@@ -37,6 +38,21 @@ public static class PlaceholderScenes
 
         var canvas = MenuUi.Canvas(scene, "PlaceholderCanvas", 0);
         MenuUi.Label(scene, "SceneName", canvas, name, new Vector2(0.5f, 1f), new Vector2(0f, -140f), new Vector2(1400f, 160f), 90f);
+    }
+
+    // The yard's two ways in already decide where the player stands: up from the basement (the first
+    // visit) at one end of the room, back out of the offices with the keycard (stage 3) at the other.
+    private static void OutsideCheckpoints(Scene scene, SceneObject player)
+    {
+        var fromBasement = scene.Create("Level2Pos");
+        fromBasement.Transform.Position = new Vector3(0f, 0f, -5f);
+        var fromOffices = scene.Create("Level3Pos");
+        fromOffices.Transform.Position = new Vector3(4f, 0f, 5f);
+        fromOffices.Transform.EulerAngles = new Vector3(0f, 180f, 0f);
+        var manager = scene.Create("LevelManager").Add<OutsideLevelManager>();
+        manager.player = player;
+        manager.level2Pos = fromBasement;
+        manager.level3Pos = fromOffices;
     }
 
     private static readonly Vector3 RoomSize = new(16f, 4f, 16f);
