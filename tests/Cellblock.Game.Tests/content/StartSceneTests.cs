@@ -4,6 +4,7 @@ using Cellblock.Game.Content.Sounds;
 using Cellblock.Game.Flow;
 using Cellblock.Game.Prisoner;
 using Cellblock.Game.SetPieces;
+using Cellblock.Platform.Audio;
 using Cellblock.Platform.Core;
 using Cellblock.Platform.Hosting;
 using Cellblock.Platform.Physics;
@@ -50,6 +51,22 @@ public class StartSceneTests
         var shown = SubtitleLog.Of(host.Runtime).Shown;
         if (level == 0) Assert.Equal(new[] { VoiceLines.Shared[SoundLibrary.Shared.PlayerWaking].ToString(), VoiceLines.Shared[SoundLibrary.Shared.PlayerShelter].ToString() }, shown);
         if (level >= 2) Assert.Contains("Prisoner: So hungry...", shown);
+    }
+
+    [Fact]
+    public void TheOpeningRouteIsHeardOnTheRoadOnConcreteOnTheMetalGalleryAndInTheChase()
+    {
+        using var host = AtLevel(0);
+        var sounds = SoundLibrary.Shared;
+        Assert.True(host.Runtime.Find("RainSound")!.Get<AudioSource>()!.IsPlaying, "the rain hisses from the start");
+        var started = new List<AudioClip>();
+        AudioMixer.Of(host.Runtime).ClipStarted += (_, clip) => started.Add(clip);
+
+        Assert.True(host.PlayToEnd(InputScript.Load(Script("start-level0.txt")), 240f), $"the script stopped: {host.Player!.Failure}");
+
+        Assert.Contains(started, c => sounds.FootstepConcrete.Contains(c));   // the road and the hall
+        Assert.Contains(started, c => sounds.FootstepMetal.Contains(c));      // the gallery's grating
+        Assert.Contains(sounds.SuspenseLoop, started);                       // the chase
     }
 
     [Fact]
