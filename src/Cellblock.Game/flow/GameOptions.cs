@@ -34,6 +34,9 @@ public static class GameOptions
 
     public const string Subtitles = "opt.subtitles";
 
+    /// <summary>Captions for important sounds ("[a lever clanks in the distance]"), off unless chosen.</summary>
+    public const string Captions = "opt.captions";
+
     /// <summary>-1 small, 0 medium, 1 large.</summary>
     public const string SubtitleSize = "opt.subtitleSize";
 
@@ -79,6 +82,7 @@ public static class GameOptions
         [VSync] = 1,
         [HeadBob] = 1,
         [Subtitles] = 1,
+        [Captions] = 0,
         [ReduceFlashing] = 0,
     };
 

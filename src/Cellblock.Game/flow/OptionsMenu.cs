@@ -165,6 +165,7 @@ public sealed class OptionsMenu : Component
 
     public void HeadBob(bool on) => GameOptions.SetSwitch(Runtime.Settings, GameOptions.HeadBob, on);
     public void Subtitles(bool on) => GameOptions.SetSwitch(Runtime.Settings, GameOptions.Subtitles, on);
+    public void Captions(bool on) => GameOptions.SetSwitch(Runtime.Settings, GameOptions.Captions, on);
     public void SubtitleBackground(float value) => GameOptions.SetFloat(Runtime.Settings, GameOptions.SubtitleBackground, value);
     public void CameraShake(float value) => GameOptions.SetFloat(Runtime.Settings, GameOptions.CameraShake, value);
     public void ReduceFlashing(bool on) => GameOptions.SetSwitch(Runtime.Settings, GameOptions.ReduceFlashing, on);

@@ -314,6 +314,9 @@ public sealed class AudioMixer : IFrameSystem
 
     internal void RemoveSource(AudioSource s) => _sources.Remove(s);
 
+    /// <summary>The ears the mix is heard from (the first enabled listener), or null.</summary>
+    public AudioListener? Listener => _listeners.Count > 0 ? _listeners[0] : null;
+
     internal void AddListener(AudioListener l)
     {
         if (!_listeners.Contains(l)) _listeners.Add(l);

@@ -86,6 +86,7 @@ public static class OptionsScreen
         Toggle(scene, menu, access, 3, 1, Wide, "ReduceFlashing", "Reduce flashing (lightning, flicker)", GameOptions.ReduceFlashing, nameof(OptionsMenu.ReduceFlashing));
         Slider(scene, menu, access, 3, 2, Wide, "CameraShake", "Camera shake", GameOptions.CameraShake, 0f, 1f, "0%", nameof(OptionsMenu.CameraShake));
         Toggle(scene, menu, access, 3, 3, Wide, "Subtitles", "Subtitles (with the speaker's name)", GameOptions.Subtitles, nameof(OptionsMenu.Subtitles));
+        Toggle(scene, menu, access, 3, 3, RightHalf, "Captions", "Captions for sounds", GameOptions.Captions, nameof(OptionsMenu.Captions));
         Choice(scene, menu, access, 3, 4, "SubtitleSize", "Subtitle size", GameOptions.SubtitleSize,
             new[] { -1, 0, 1 }, new[] { "Small", "Medium", "Large" }, firstIsUnset: false);
         Slider(scene, menu, access, 3, 5, Wide, "SubtitleBackground", "Subtitle background", GameOptions.SubtitleBackground, 0f, 1f, "0%", nameof(OptionsMenu.SubtitleBackground));
@@ -111,6 +112,9 @@ public static class OptionsScreen
     private readonly record struct Column(float LabelX, float LabelWidth, float ControlX, float ControlWidth, float ValueX);
 
     private static readonly Column Wide = new(-470f, 820f, 260f, 520f, 620f);
+
+    /// <summary>A second switch on a row, right of a wide row's switch.</summary>
+    private static readonly Column RightHalf = new(350f, 420f, 640f, 64f, 0f);
 
     /// <summary>The Controls tab's settings, leaving the right half to the rebinding table.</summary>
     private static readonly Column Left = new(-700f, 460f, -250f, 340f, 0f);

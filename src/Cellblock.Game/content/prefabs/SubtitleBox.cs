@@ -32,10 +32,41 @@ public static class SubtitleBox
         text.StretchToParent();
         text.FontSize = FontSize;
         text.Color = MenuUi.TextColor;
+        BuildCaptions(scene, canvas);
         var subtitles = canvas.Add<Subtitles>();
         subtitles.lines = VoiceLines.Shared;
         subtitles.box = box;
         subtitles.text = text;
         return subtitles;
     }
+
+    /// <summary>Room for two captions, at most.</summary>
+    public static readonly Vector2 CaptionBoxSize = new(1100f, 100f);
+
+    /// <summary>
+    /// The caption band, right above the subtitle band (above it even at the large size, since the
+    /// subtitle band grows both ways and this one grows upwards), so a caption and a line read together.
+    /// </summary>
+    private static void BuildCaptions(Scene scene, SceneObject canvas)
+    {
+        var box = scene.Create("CaptionBox", canvas.Transform);
+        var band = box.Add<UiImage>();
+        float bottom = FromBottom + BoxSize.Y * 0.5f * (1f + 1.3f) + 10f;
+        band.Place(new Vector2(0.5f, 0f), new Vector2(0f, bottom), CaptionBoxSize, new Vector2(0.5f, 0f));
+        band.Color = new Color(0f, 0f, 0f, 0.6f);
+        band.RaycastTarget = false;
+        var text = scene.Create("CaptionText", box.Transform).Add<UiText>();
+        text.StretchToParent();
+        text.FontSize = CaptionFontSize;
+        text.Color = CaptionColor;
+        var captions = canvas.Add<Captions>();
+        captions.captions = SoundCaptions.Shared;
+        captions.box = box;
+        captions.text = text;
+    }
+
+    public const float CaptionFontSize = 36f;
+
+    /// <summary>A paler, colder tone than the spoken lines, so a sound is not taken for speech.</summary>
+    public static readonly Color CaptionColor = new(0.78f, 0.86f, 0.95f, 1f);
 }

@@ -1,0 +1,188 @@
+using System.Numerics;
+using Cellblock.Platform.Audio;
+using Cellblock.Platform.Core;
+using Cellblock.Platform.Ui;
+
+namespace Cellblock.Game.Flow;
+
+/// <summary>
+/// Captions for important sounds, with captions switched on: while a clip of <see cref="captions"/>
+/// plays, "[a lever clanks in the distance]" shows just above the subtitle band; a sound from a 3D
+/// source also says where it is, seen from the listener ("[heavy footsteps, behind you]"), kept up
+/// to date while the source moves. The two newest captions show; a clip heard again (the next step)
+/// renews its caption instead of adding one.
+/// </summary>
+public sealed class Captions : Component
+{
+    /// <summary>A caption stays at least this long, so a short clank can still be read.</summary>
+    public const float MinimumSeconds = 1.5f;
+
+    /// <summary>A looping clip's caption goes after this long; the sound itself goes on.</summary>
+    public const float LoopSeconds = 4f;
+
+    public const int MaxShown = 2;
+
+    /// <summary>A 3D source from this close is "here" and gets no direction.</summary>
+    public const float NearDistance = 0.5f;
+
+    public IReadOnlyDictionary<AudioClip, SoundCaption> captions = new Dictionary<AudioClip, SoundCaption>();
+    public SceneObject? box;
+    public UiText? text;
+
+    private readonly List<Entry> _entries = new(4);
+    private AudioMixer? _mixer;
+    private Action<AudioSource, AudioClip>? _onStarted;
+    private float _mediumFont;
+    private float _mediumHeight;
+
+    private sealed class Entry
+    {
+        public SoundCaption Caption;
+        public AudioSource Source = null!;
+        public double ShownUntil;
+        public double ClipEndsAt;
+    }
+
+    /// <summary>The captions on screen, one a line, or null.</summary>
+    public string? Showing { get; private set; }
+
+    protected override void Awake()
+    {
+        _onStarted = Started;
+        box?.SetActive(false);
+    }
+
+    protected override void OnEnable()
+    {
+        _mixer = AudioMixer.Of(Runtime);
+        _mixer.ClipStarted += _onStarted;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_mixer != null) _mixer.ClipStarted -= _onStarted;
+    }
+
+    private void Started(AudioSource source, AudioClip clip)
+    {
+        if (!captions.TryGetValue(clip, out var caption)) return;
+        var settings = Runtime.Settings;
+        if (!GameOptions.Switch(settings, GameOptions.Captions)) return;
+        if (caption.OthersOnly && (!IsSpatial(source) || IsListenersOwn(source))) return;
+
+        double now = Time.UnscaledTimeSinceStart;
+        bool loops = source.Loop && source.Clip == clip;
+        double length = loops ? LoopSeconds : Math.Min(LoopSeconds, clip.Length / MathF.Max(0.05f, source.Pitch));
+        var entry = _entries.Find(e => e.Caption.Text == caption.Text);
+        if (entry == null)
+        {
+            entry = new Entry();
+            _entries.Add(entry);
+            if (_entries.Count > MaxShown) _entries.RemoveAt(0);
+        }
+        else
+        {
+            // Heard again: it moves to the newest place.
+            _entries.Remove(entry);
+            _entries.Add(entry);
+        }
+        entry.Caption = caption;
+        entry.Source = source;
+        entry.ClipEndsAt = now + length;
+        entry.ShownUntil = now + Math.Max(MinimumSeconds, length);
+        ApplyLook(settings);
+        Refresh(now);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (_entries.Count == 0) return;
+        Refresh(Time.UnscaledTimeSinceStart);
+    }
+
+    private void Refresh(double now)
+    {
+        for (int i = _entries.Count - 1; i >= 0; i--)
+        {
+            var e = _entries[i];
+            bool sounding = e.Source.Exists && e.Source.IsPlaying && now < e.ClipEndsAt;
+            if (!sounding && now >= e.ShownUntil) _entries.RemoveAt(i);
+        }
+        if (_entries.Count == 0)
+        {
+            if (Showing != null)
+            {
+                Showing = null;
+                box?.SetActive(false);
+            }
+            return;
+        }
+        string shown = string.Join("\n", _entries.Select(Line));
+        if (shown != Showing)
+        {
+            Showing = shown;
+            if (text != null) text.Text = shown;
+        }
+        box?.SetActive(true);
+    }
+
+    private string Line(Entry e)
+    {
+        string? where = e.Source.Exists && IsSpatial(e.Source) ? Direction(e.Source.Transform.Position) : null;
+        return where == null ? "[" + e.Caption.Text + "]" : "[" + e.Caption.Text + ", " + where + "]";
+    }
+
+    private static bool IsSpatial(AudioSource source) => source.SpatialBlend >= 0.5f;
+
+    private bool IsListenersOwn(AudioSource source)
+    {
+        var listener = _mixer?.Listener;
+        for (var t = listener?.Transform; t != null; t = t.Parent)
+            if (t.Owner == source.Owner) return true;
+        return false;
+    }
+
+    /// <summary>Where a point is from the listener, in eight words; null without a listener or from right at the ears.</summary>
+    public string? Direction(Vector3 position)
+    {
+        var listener = _mixer?.Listener;
+        if (listener == null) return null;
+        return DirectionWord(listener.Transform.InverseTransformDirection(position - listener.Transform.Position));
+    }
+
+    /// <summary>The word for a direction in the listener's own frame (x right, z ahead); height is ignored.</summary>
+    public static string? DirectionWord(Vector3 local)
+    {
+        var flat = new Vector2(local.X, local.Z);
+        if (flat.Length() < NearDistance) return null;
+        float degrees = MathF.Atan2(flat.X, flat.Y) * 180f / MathF.PI;   // 0 ahead, 90 right, ±180 behind
+        int sector = (int)MathF.Round(degrees / 45f);
+        return sector switch
+        {
+            0 => "ahead",
+            1 => "ahead right",
+            2 => "right",
+            3 => "behind you, right",
+            4 or -4 => "behind you",
+            -3 => "behind you, left",
+            -2 => "left",
+            _ => "ahead left",
+        };
+    }
+
+    /// <summary>The subtitle size and band opacity, as the subtitles take them.</summary>
+    private void ApplyLook(Platform.Settings.SettingsStore settings)
+    {
+        if (text != null)
+        {
+            if (_mediumFont == 0f) _mediumFont = text.FontSize;
+            text.FontSize = GameOptions.SubtitleFontSize(settings, _mediumFont);
+        }
+        var band = box?.Get<UiImage>();
+        if (band == null) return;
+        if (_mediumHeight == 0f) _mediumHeight = band.SizeDelta.Y;
+        float scale = text != null && _mediumFont > 0f ? text.FontSize / _mediumFont : 1f;
+        band.SizeDelta = new Vector2(band.SizeDelta.X, _mediumHeight * scale);
+        band.Color = band.Color.WithAlpha(Math.Clamp(GameOptions.Float(settings, GameOptions.SubtitleBackground), 0f, 1f));
+    }
+}
