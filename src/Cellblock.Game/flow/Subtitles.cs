@@ -7,7 +7,8 @@ namespace Cellblock.Game.Flow;
 /// <summary>
 /// The subtitle box: whenever a voice clip of <see cref="lines"/> starts, from whatever source,
 /// "Speaker: text" shows at the bottom of the screen for as long as the clip plays; a newer line
-/// replaces an older one.
+/// replaces an older one. A long line is laid out by <see cref="SubtitleLayout"/>: two lines at most,
+/// and pages in turn over the clip, each lasting by its share of the letters.
 /// </summary>
 public sealed class Subtitles : Component
 {
@@ -47,14 +48,43 @@ public sealed class Subtitles : Component
         // Switched off in the options, a line is neither shown nor listed as shown.
         if (!GameOptions.Switch(settings, GameOptions.Subtitles)) return;
         ApplyLook(settings);
-        string shown = line.ToString();
-        Showing = shown;
+        _pages = SubtitleLayout.Pages(line);
+        _page = -1;
         _source = source;
         // Played slower, a line lasts longer; the clip's own length is the measure.
-        _endsAt = Time.UnscaledTimeSinceStart + clip.Length / MathF.Max(0.05f, source.Pitch);
-        if (text != null) text.Text = shown;
+        _startedAt = Time.UnscaledTimeSinceStart;
+        _endsAt = _startedAt + clip.Length / MathF.Max(0.05f, source.Pitch);
+        ShowPage(0);
         box?.SetActive(true);
-        SubtitleLog.Of(Runtime).Add(shown);
+        SubtitleLog.Of(Runtime).Add(line.ToString());
+    }
+
+    private IReadOnlyList<string> _pages = Array.Empty<string>();
+    private int _page;
+    private double _startedAt;
+
+    private void ShowPage(int page)
+    {
+        if (page == _page) return;
+        _page = page;
+        Showing = _pages[page];
+        if (text != null) text.Text = Showing;
+    }
+
+    /// <summary>The page due at <paramref name="now"/>: each gets the clip's time by its share of the letters.</summary>
+    private int PageAt(double now)
+    {
+        if (_pages.Count == 1) return 0;
+        int total = 0;
+        foreach (var p in _pages) total += p.Length;
+        double share = (now - _startedAt) / Math.Max(1e-6, _endsAt - _startedAt) * total;
+        int letters = 0;
+        for (int i = 0; i < _pages.Count; i++)
+        {
+            letters += _pages[i].Length;
+            if (share < letters) return i;
+        }
+        return _pages.Count - 1;
     }
 
     /// <summary>The player's size and band opacity, taken as each line starts; the band grows with the letters so two lines still fit.</summary>
@@ -81,7 +111,11 @@ public sealed class Subtitles : Component
     {
         if (Showing == null) return;
         bool sourceGone = _source == null || !_source.Exists || !_source.IsPlaying;
-        if (Time.UnscaledTimeSinceStart < _endsAt && !sourceGone) return;
+        if (Time.UnscaledTimeSinceStart < _endsAt && !sourceGone)
+        {
+            ShowPage(PageAt(Time.UnscaledTimeSinceStart));
+            return;
+        }
         Showing = null;
         _source = null;
         box?.SetActive(false);
