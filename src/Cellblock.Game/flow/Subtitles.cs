@@ -44,6 +44,9 @@ public sealed class Subtitles : Component
     private void Started(AudioSource source, AudioClip clip)
     {
         if (!lines.TryGetValue(clip, out var line)) return;
+        // A spoken line answers to the voice volume from whichever source says it (the camera's
+        // effects source, a prisoner's steps source); told before the mix, so from its first sample.
+        _mixer?.SetClipCategory(clip, AudioCategory.Voice);
         var settings = Runtime.Settings;
         // Switched off in the options, a line is neither shown nor listed as shown.
         if (!GameOptions.Switch(settings, GameOptions.Subtitles)) return;

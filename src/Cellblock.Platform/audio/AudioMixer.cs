@@ -88,6 +88,24 @@ public sealed class AudioMixer : IFrameSystem
     public void SetCategoryVolume(AudioCategory category, float volume) =>
         _categoryVolumes[(int)category] = float.IsNaN(volume) ? 0f : Math.Clamp(volume, 0f, 1f);
 
+    private readonly Dictionary<AudioClip, AudioCategory> _clipCategories = new();
+
+    /// <summary>
+    /// Gives a clip a kind of its own, whatever source plays it (a spoken line played by an effects
+    /// source is still heard at the voice volume); null gives it back to its sources.
+    /// </summary>
+    public void SetClipCategory(AudioClip clip, AudioCategory? category)
+    {
+        if (category is { } c) _clipCategories[clip] = c;
+        else _clipCategories.Remove(clip);
+    }
+
+    /// <summary>The category a clip is heard in from a source of <paramref name="sourceCategory"/>.</summary>
+    public AudioCategory CategoryOf(AudioClip clip, AudioCategory sourceCategory) =>
+        _clipCategories.Count > 0 && _clipCategories.TryGetValue(clip, out var c) ? c : sourceCategory;
+
+    internal float VoiceGain(AudioClip clip, AudioCategory sourceCategory) => _categoryVolumes[(int)CategoryOf(clip, sourceCategory)];
+
     /// <summary>The global pause: no position moves and the output is silent (at once: mixed audio not yet taken is dropped) until it is cleared.</summary>
     public bool Paused
     {
@@ -217,7 +235,8 @@ public sealed class AudioMixer : IFrameSystem
             var source = _sources[i];
             if (!source.HasVoices) continue;
 
-            float gain = source.Mute ? 0f : source.Volume * _listenerVolume * _masterVolume * _categoryVolumes[(int)source.Category];
+            // The category volume is applied per voice (a clip may have a kind of its own), in Render.
+            float gain = source.Mute ? 0f : source.Volume * _listenerVolume * _masterVolume;
             float blend = source.SpatialBlend;
             float pan = 0f;
             if (blend > 0f && listener != null && gain > 0f)
@@ -247,7 +266,7 @@ public sealed class AudioMixer : IFrameSystem
             }
 
             var voice = _voice.AsSpan(0, frames * 2);
-            source.Render(voice, frames);
+            source.Render(voice, frames, this);
             var filter = source.Owner.Get<LowPassFilter>();
             if (filter != null && filter.Enabled)
                 source.Filter.Process(voice, frames, filter.CutoffFrequency, filter.Resonance, SampleRate);

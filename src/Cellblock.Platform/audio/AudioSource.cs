@@ -183,21 +183,22 @@ public sealed class AudioSource : Component
     internal bool HasVoices => !_paused && (_playing || _oneShotCount > 0);
 
     /// <summary>Writes the voices into <paramref name="stereo"/> (frames × 2, overwritten) at unit gain and advances them.</summary>
-    internal void Render(Span<float> stereo, int frames)
+    internal void Render(Span<float> stereo, int frames, AudioMixer mixer)
     {
         stereo[..(frames * 2)].Clear();
-        Produce(stereo, frames, write: true);
+        Produce(stereo, frames, write: true, mixer);
     }
 
     /// <summary>Advances the voices as if rendered, without producing samples.</summary>
-    internal void Skip(int frames) => Produce(Span<float>.Empty, frames, write: false);
+    internal void Skip(int frames) => Produce(Span<float>.Empty, frames, write: false, null);
 
-    private void Produce(Span<float> stereo, int frames, bool write)
+    private void Produce(Span<float> stereo, int frames, bool write, AudioMixer? mixer)
     {
         double rate = _pitch;
         if (_playing && _clip != null)
         {
-            _position = Voice(_clip, _position, rate, Loop, 1f, stereo, frames, write, out bool ended);
+            float gain = mixer?.VoiceGain(_clip, Category) ?? 1f;
+            _position = Voice(_clip, _position, rate, Loop, gain, stereo, frames, write, out bool ended);
             if (ended)
             {
                 _playing = false;
@@ -208,7 +209,8 @@ public sealed class AudioSource : Component
         for (int i = _oneShotCount - 1; i >= 0; i--)
         {
             ref var shot = ref _oneShots[i];
-            shot.Position = Voice(shot.Clip, shot.Position, rate, false, shot.Scale, stereo, frames, write, out bool ended);
+            float gain = shot.Scale * (mixer?.VoiceGain(shot.Clip, Category) ?? 1f);
+            shot.Position = Voice(shot.Clip, shot.Position, rate, false, gain, stereo, frames, write, out bool ended);
             if (ended) RemoveOneShot(i);
         }
     }
