@@ -36,6 +36,15 @@ public sealed class Pause : Component
         PauseScreen?.SetActive(false);
     }
 
+    // The brightness screen and the options change these keys while the pause screen waits hidden,
+    // so the sliders are set from the store each time the panel opens (without storing anything).
+    private void ShowStoredValues()
+    {
+        float sensitivity = Runtime.Settings.GetFloat(SensitivityKey);
+        sensetivity?.Get<UiSlider>()?.SetValueWithoutNotify(sensitivity == 0f ? DefaultSensitivity : sensitivity);
+        brightness?.Get<UiSlider>()?.SetValueWithoutNotify(Runtime.Settings.GetFloat(BrightnessKey));
+    }
+
     /// <summary>True from a pause until the resume.</summary>
     public bool IsPaused { get; private set; }
 
@@ -49,6 +58,7 @@ public sealed class Pause : Component
         var video = Runtime.FindFirst<VideoClip>();
         bool pausing = video != null ? !IsPaused : Time.TimeScale != 0f;
         IsPaused = pausing;
+        if (pausing) ShowStoredValues();
         if (video != null) video.SetPaused(pausing);
         else Time.TimeScale = pausing ? 0f : 1f;
         PauseScreen?.SetActive(pausing);

@@ -111,6 +111,33 @@ public class PauseTests
     }
 
     [Fact]
+    public void OpeningThePanelShowsWhatWasStoredWhileItWaitedHidden()
+    {
+        using var host = new HeadlessHost();
+        Screen p = null!;
+        UiSlider bright = null!;
+        host.Start("Room", s =>
+        {
+            p = Build(s);
+            var b = s.Create("Brightness", p.Panel.Transform);
+            bright = b.Add<UiSlider>();
+            bright.MaxValue = 1f;
+            p.Pause.brightness = b;
+            bright.Bind(p.Pause, nameof(Pause.Brightness));
+        });
+        host.StepFrame();
+        // The brightness screen before a new game and the options screen store these while the panel is hidden.
+        host.Runtime.Settings.SetFloat(Pause.BrightnessKey, 0.3f);
+        host.Runtime.Settings.SetFloat(Pause.SensitivityKey, 2f);
+
+        p.Pause.PauseUnpause();
+
+        Assert.Equal(0.3f, bright.Value, 3);
+        Assert.Equal(2f, p.Sensitivity.Value, 3);
+        Assert.Equal(0.3f, host.Runtime.Settings.GetFloat(Pause.BrightnessKey), 3);
+    }
+
+    [Fact]
     public void OnePauseScreenServesTheRunEvenWhenTheMenuBringsAnother()
     {
         using var host = FlowHost.WithGameScenes();
