@@ -69,6 +69,10 @@ public sealed class GameWindow
             Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
             return DisplayCheck.NoDisplayExitCode;
         }
+        // The main menu's storm and thunder take about 0.6 s to make and the menu waits for them:
+        // they are started first, each on its own core, then the rest of the library behind them,
+        // while the atlas renders and the window opens.
+        PrepareSounds();
         // The text atlas renders on another thread while the runtime and the scenes are set up.
         var atlas = Cellblock.Desktop.Ui.SdfFont.PrepareInBackground();
         string folder = options.SettingsFolder ?? SettingsLocation.DefaultFolder();
@@ -94,8 +98,6 @@ public sealed class GameWindow
             return 2;
         }
         StopSignal.Listen();
-        // Make the generated sounds while the splash plays, so no scene stalls on its first use of one.
-        _ = Cellblock.Game.Content.Sounds.SoundLibrary.Shared.PrepareInBackground();
         // Raylib's log level is global: the atlas quiets its harmless glyph warnings while it renders,
         // and the window must not open under that quieter level.
         atlas.Wait();
@@ -104,6 +106,21 @@ public sealed class GameWindow
         code = Math.Max(code, session.Finish());
         if (options.ReportFile != null && !RunReport.Write(options.ReportFile, runtime, session)) code = Math.Max(code, 1);
         return code;
+    }
+
+    /// <summary>
+    /// Makes the generated sounds on worker threads, so no scene stalls on its first use of one; a
+    /// clip asked for meanwhile is waited for, never made twice.
+    /// </summary>
+    private static void PrepareSounds()
+    {
+        var sounds = Cellblock.Game.Content.Sounds.SoundLibrary.Shared;
+        var menu = new[]
+        {
+            Task.Run(() => sounds.DistantStorm),
+            Task.Run(() => sounds.ThunderClap),
+        };
+        _ = Task.WhenAll(menu).ContinueWith(_ => sounds.PrepareInBackground(), TaskScheduler.Default);
     }
 
     private int Loop(string firstScene)
