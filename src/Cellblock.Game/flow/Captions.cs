@@ -41,6 +41,8 @@ public sealed class Captions : Component
         public AudioSource Source = null!;
         public double ShownUntil;
         public double ClipEndsAt;
+        public string? Where;
+        public bool Shown;
     }
 
     /// <summary>The captions on screen, one a line, or null.</summary>
@@ -88,6 +90,7 @@ public sealed class Captions : Component
         }
         entry.Caption = caption;
         entry.Source = source;
+        entry.Shown = false;
         entry.ClipEndsAt = now + length;
         entry.ShownUntil = now + Math.Max(MinimumSeconds, length);
         ApplyLook(settings);
@@ -113,24 +116,33 @@ public sealed class Captions : Component
             if (Showing != null)
             {
                 Showing = null;
+                _shownCount = 0;
                 box?.SetActive(false);
             }
             return;
         }
-        string shown = string.Join("\n", _entries.Select(Line));
-        if (shown != Showing)
+        // The text is rebuilt only when a line or a direction changed, not every frame.
+        bool changed = _entries.Count != _shownCount;
+        foreach (var e in _entries)
         {
-            Showing = shown;
-            if (text != null) text.Text = shown;
+            string? where = e.Source.Exists && IsSpatial(e.Source) ? Direction(e.Source.Transform.Position) : null;
+            if (!ReferenceEquals(where, e.Where) || !e.Shown) changed = true;
+            e.Where = where;
+            e.Shown = true;
+        }
+        if (changed || Showing == null)
+        {
+            _shownCount = _entries.Count;
+            Showing = string.Join("\n", _entries.Select(Line));
+            if (text != null) text.Text = Showing;
         }
         box?.SetActive(true);
     }
 
-    private string Line(Entry e)
-    {
-        string? where = e.Source.Exists && IsSpatial(e.Source) ? Direction(e.Source.Transform.Position) : null;
-        return where == null ? "[" + e.Caption.Text + "]" : "[" + e.Caption.Text + ", " + where + "]";
-    }
+    private int _shownCount;
+
+    private static string Line(Entry e) =>
+        e.Where == null ? "[" + e.Caption.Text + "]" : "[" + e.Caption.Text + ", " + e.Where + "]";
 
     private static bool IsSpatial(AudioSource source) => source.SpatialBlend >= 0.5f;
 
