@@ -31,4 +31,13 @@ internal readonly record struct ShadowKey(Vector3 Position, Quaternion Rotation,
         }
         return new ShadowKey(position, rotation, range, angle, casters.Count, identity.ToHashCode(), newest);
     }
+
+    // Written out rather than generated: the generated comparison goes through EqualityComparer<T>.Default
+    // for each field, and before the JIT has optimised it that makes the comparer objects the first time
+    // a frame compares a kept map's key, an allocation in the middle of steady play.
+    public bool Equals(ShadowKey other) =>
+        Position == other.Position && Rotation == other.Rotation && Range == other.Range && Angle == other.Angle
+        && Casters == other.Casters && Identity == other.Identity && NewestStamp == other.NewestStamp;
+
+    public override int GetHashCode() => HashCode.Combine(Position, Rotation, Range, Angle, Casters, Identity, NewestStamp);
 }

@@ -77,4 +77,23 @@ public class ShadowKeyTests
         KeyOf(new List<MeshRenderer>(), out keepable);
         Assert.True(keepable, "an empty map stays empty");
     }
+
+    [Fact]
+    public void KeysDifferingInAnyOnePartAreUnequal()
+    {
+        var key = new ShadowKey(new Vector3(1f, 2f, 3f), Quaternion.Identity, 10f, 60f, 5, 1234, 77);
+        Assert.Equal(key, key with { });
+        Assert.Equal(key.GetHashCode(), (key with { }).GetHashCode());
+        ShadowKey[] changed =
+        {
+            key with { Position = new Vector3(1f, 2f, 3.001f) },
+            key with { Rotation = Quaternion.CreateFromYawPitchRoll(0.01f, 0f, 0f) },
+            key with { Range = 10.5f },
+            key with { Angle = 61f },
+            key with { Casters = 6 },
+            key with { Identity = 1235 },
+            key with { NewestStamp = 78 },
+        };
+        foreach (var other in changed) Assert.NotEqual(key, other);
+    }
 }
