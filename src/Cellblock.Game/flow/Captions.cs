@@ -12,7 +12,7 @@ namespace Cellblock.Game.Flow;
 /// to date while the source moves. The two newest captions show; a clip heard again (the next step)
 /// renews its caption instead of adding one.
 /// </summary>
-public sealed class Captions : Component
+public sealed class Captions : SoundTextBand
 {
     /// <summary>A caption stays at least this long, so a short clank can still be read.</summary>
     public const float MinimumSeconds = 1.5f;
@@ -26,14 +26,8 @@ public sealed class Captions : Component
     public const float NearDistance = 0.5f;
 
     public IReadOnlyDictionary<AudioClip, SoundCaption> captions = new Dictionary<AudioClip, SoundCaption>();
-    public SceneObject? box;
-    public UiText? text;
 
     private readonly List<Entry> _entries = new(4);
-    private AudioMixer? _mixer;
-    private Action<AudioSource, AudioClip>? _onStarted;
-    private float _mediumFont;
-    private float _mediumHeight;
 
     private sealed class Entry
     {
@@ -48,24 +42,7 @@ public sealed class Captions : Component
     /// <summary>The captions on screen, one a line, or null.</summary>
     public string? Showing { get; private set; }
 
-    protected override void Awake()
-    {
-        _onStarted = Started;
-        box?.SetActive(false);
-    }
-
-    protected override void OnEnable()
-    {
-        _mixer = AudioMixer.Of(Runtime);
-        _mixer.ClipStarted += _onStarted;
-    }
-
-    protected override void OnDisable()
-    {
-        if (_mixer != null) _mixer.ClipStarted -= _onStarted;
-    }
-
-    private void Started(AudioSource source, AudioClip clip)
+    protected override void ClipStarted(AudioSource source, AudioClip clip)
     {
         if (!captions.TryGetValue(clip, out var caption)) return;
         var settings = Runtime.Settings;
@@ -148,7 +125,7 @@ public sealed class Captions : Component
 
     private bool IsListenersOwn(AudioSource source)
     {
-        var listener = _mixer?.Listener;
+        var listener = Mixer?.Listener;
         for (var t = listener?.Transform; t != null; t = t.Parent)
             if (t.Owner == source.Owner) return true;
         return false;
@@ -157,7 +134,7 @@ public sealed class Captions : Component
     /// <summary>Where a point is from the listener, in eight words; null without a listener or from right at the ears.</summary>
     public string? Direction(Vector3 position)
     {
-        var listener = _mixer?.Listener;
+        var listener = Mixer?.Listener;
         if (listener == null) return null;
         return DirectionWord(listener.Transform.InverseTransformDirection(position - listener.Transform.Position));
     }
@@ -181,20 +158,5 @@ public sealed class Captions : Component
             _ => "ahead left",
         };
     }
-
-    /// <summary>The subtitle size and band opacity, as the subtitles take them.</summary>
-    private void ApplyLook(Platform.Settings.SettingsStore settings)
-    {
-        if (text != null)
-        {
-            if (_mediumFont == 0f) _mediumFont = text.FontSize;
-            text.FontSize = GameOptions.SubtitleFontSize(settings, _mediumFont);
-        }
-        var band = box?.Get<UiImage>();
-        if (band == null) return;
-        if (_mediumHeight == 0f) _mediumHeight = band.SizeDelta.Y;
-        float scale = text != null && _mediumFont > 0f ? text.FontSize / _mediumFont : 1f;
-        band.SizeDelta = new Vector2(band.SizeDelta.X, _mediumHeight * scale);
-        band.Color = band.Color.WithAlpha(Math.Clamp(GameOptions.Float(settings, GameOptions.SubtitleBackground), 0f, 1f));
-    }
 }
+

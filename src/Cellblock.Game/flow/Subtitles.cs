@@ -10,43 +10,22 @@ namespace Cellblock.Game.Flow;
 /// replaces an older one. A long line is laid out by <see cref="SubtitleLayout"/>: two lines at most,
 /// and pages in turn over the clip, each lasting by its share of the letters.
 /// </summary>
-public sealed class Subtitles : Component
+public sealed class Subtitles : SoundTextBand
 {
     public IReadOnlyDictionary<AudioClip, VoiceLine> lines = new Dictionary<AudioClip, VoiceLine>();
-    public SceneObject? box;
-    public UiText? text;
 
     private AudioSource? _source;
     private double _endsAt = double.NegativeInfinity;
-    private AudioMixer? _mixer;
-    private Action<AudioSource, AudioClip>? _onStarted;
 
     /// <summary>The line on screen, or null.</summary>
     public string? Showing { get; private set; }
 
-    protected override void Awake()
-    {
-        _onStarted = Started;
-        box?.SetActive(false);
-    }
-
-    protected override void OnEnable()
-    {
-        _mixer = AudioMixer.Of(Runtime);
-        _mixer.ClipStarted += _onStarted;
-    }
-
-    protected override void OnDisable()
-    {
-        if (_mixer != null) _mixer.ClipStarted -= _onStarted;
-    }
-
-    private void Started(AudioSource source, AudioClip clip)
+    protected override void ClipStarted(AudioSource source, AudioClip clip)
     {
         if (!lines.TryGetValue(clip, out var line)) return;
         // A spoken line answers to the voice volume from whichever source says it (the camera's
         // effects source, a prisoner's steps source); told before the mix, so from its first sample.
-        _mixer?.SetClipCategory(clip, AudioCategory.Voice);
+        Mixer?.SetClipCategory(clip, AudioCategory.Voice);
         var settings = Runtime.Settings;
         // Switched off in the options, a line is neither shown nor listed as shown.
         if (!GameOptions.Switch(settings, GameOptions.Subtitles)) return;
@@ -91,25 +70,6 @@ public sealed class Subtitles : Component
     }
 
     /// <summary>The player's size and band opacity, taken as each line starts; the band grows with the letters so two lines still fit.</summary>
-    private void ApplyLook(Platform.Settings.SettingsStore settings)
-    {
-        if (text != null)
-        {
-            if (_mediumFont == 0f) _mediumFont = text.FontSize;
-            text.FontSize = GameOptions.SubtitleFontSize(settings, _mediumFont);
-        }
-        var band = box?.Get<UiImage>();
-        if (band == null) return;
-        if (_mediumHeight == 0f) _mediumHeight = band.SizeDelta.Y;
-        float scale = text != null && _mediumFont > 0f ? text.FontSize / _mediumFont : 1f;
-        band.SizeDelta = new System.Numerics.Vector2(band.SizeDelta.X, _mediumHeight * scale);
-        float opacity = Math.Clamp(GameOptions.Float(settings, GameOptions.SubtitleBackground), 0f, 1f);
-        band.Color = band.Color.WithAlpha(opacity);
-    }
-
-    private float _mediumFont;
-    private float _mediumHeight;
-
     protected override void LateUpdate()
     {
         if (Showing == null) return;
