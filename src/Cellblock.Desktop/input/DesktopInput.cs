@@ -11,7 +11,8 @@ namespace Cellblock.Desktop.Input;
 /// Reads the keyboard, the mouse, the first gamepad and touches from Raylib each frame (and quick
 /// clicks from the X server, <see cref="X11ClickWatcher"/>) and maps them through a
 /// <see cref="DeviceMapper"/> with the game's bindings. It captures and frees the cursor as the
-/// mapper asks: captured in play, free in menus, on pause and without focus.
+/// mapper asks: captured in play, free in menus, on pause and without focus. A shake the game asks
+/// for (<see cref="InputState.Rumble"/>) goes to the gamepad's two motors.
 /// </summary>
 public sealed class DesktopInput : IInputSource, IWindowLayer
 {
@@ -90,6 +91,9 @@ public sealed class DesktopInput : IInputSource, IWindowLayer
 
     public void Fill(InputState state, long frame)
     {
+        // A shake the last frame asked for goes to the pad (both motors alike); with none connected it is dropped.
+        if (state.TakeRumble(out var rumble) && Raylib.IsGamepadAvailable(Gamepad))
+            Raylib.SetGamepadVibration(Gamepad, rumble.Strength, rumble.Strength, rumble.Seconds);
         Read(Mapper.Snapshot);
         Mapper.Fill(state, frame);
         switch (Mapper.Request)

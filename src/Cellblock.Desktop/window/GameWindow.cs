@@ -37,7 +37,7 @@ public sealed class GameWindow
         Runtime = runtime;
         SettingsFolder = settingsFolder;
         _renderer = new SceneRenderer(runtime.Log.Write);
-        _layers = CreateLayers().ToArray();
+        _layers = CreateLayers(runtime).ToArray();
     }
 
     public Runtime Runtime { get; }
@@ -53,13 +53,20 @@ public sealed class GameWindow
     public int Height { get; private set; }
 
     /// <summary>The layers of the loop, in the order they run and draw. Add yours here with one line.</summary>
-    private static List<IWindowLayer> CreateLayers() => new()
+    private static List<IWindowLayer> CreateLayers(Runtime runtime) => new()
     {
-        new Cellblock.Desktop.Input.DesktopInput(Cellblock.Game.GameInput.Bindings()),
+        CreateInput(runtime.Settings),
         new Cellblock.Desktop.Ui.UiLayer(),
         new Cellblock.Desktop.Audio.AudioLayer(),
         new DisplayLayer(),
     };
+
+    /// <summary>
+    /// The devices, with the player's stored bindings and stick settings in their table from the
+    /// start, so they hold in the first scene whichever it is (a start with --scene skips the menu).
+    /// </summary>
+    internal static Cellblock.Desktop.Input.DesktopInput CreateInput(SettingsStore settings) =>
+        new(Cellblock.Game.Flow.InputOptions.StoredBindings(settings));
 
     /// <summary>Opens the window and runs until it is closed or the frame limit is reached; the exit code.</summary>
     public static int Run(Options options)

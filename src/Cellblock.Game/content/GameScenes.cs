@@ -4,7 +4,7 @@ using Cellblock.Platform.Core;
 
 namespace Cellblock.Game.Content;
 
-/// <summary>Registers every scene of the game with the scene loader.</summary>
+/// <summary>Registers every scene of the game with the scene loader and starts the game's input options.</summary>
 public static class GameScenes
 {
     /// <summary>The scene a normal launch opens on.</summary>
@@ -13,6 +13,8 @@ public static class GameScenes
     public static void RegisterAll(SceneLoader scenes)
     {
         scenes.Runtime.Settings.WriteThrough(ProgressKeys.All);
+        // The stored bindings and stick settings hold from the first frame, whichever scene comes first.
+        InputOptions.Of(scenes.Runtime);
         scenes.Register(SceneTable.Splash, SplashScene.Build);
         scenes.Register(SceneTable.MainMenu, MainMenuScene.Build);
         scenes.Register(RenderTestScene.Name, RenderTestScene.Build);

@@ -15,6 +15,9 @@ public static class GameOptions
     public const string PadDeadZone = "opt.padDeadZone";
     public const string CrouchHold = "opt.crouchHold";
 
+    /// <summary>The gamepad shakes when a blow lands on the player.</summary>
+    public const string Vibration = "opt.vibration";
+
     public const string MasterVolume = "opt.volumeMaster";
     public const string MusicVolume = "opt.volumeMusic";
     public const string EffectsVolume = "opt.volumeEffects";
@@ -77,6 +80,7 @@ public static class GameOptions
     {
         [InvertY] = 0,
         [CrouchHold] = 0,
+        [Vibration] = 1,
         [MuteUnfocused] = 1,
         [CentreDot] = 0,
         [VSync] = 1,

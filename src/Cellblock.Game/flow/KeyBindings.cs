@@ -4,17 +4,35 @@ using Cellblock.Platform.Settings;
 namespace Cellblock.Game.Flow;
 
 /// <summary>
-/// The player's own bindings of the game's buttons, kept in the settings file: two keys and one
-/// gamepad button per action, under "opt.key.ACTION.0", "opt.key.ACTION.1" (the key's number plus 1;
-/// 0 is an empty slot) and "opt.pad.ACTION" (the pad button's number plus 1). An action never
-/// rebound keeps the game's table. Pause is left out on purpose: Escape and start must always
-/// reach the pause screen and give the cursor back, whatever else the player changes.
+/// The player's own bindings of the game's actions, kept in the settings file: two keys per action,
+/// under "opt.key.ACTION.0", "opt.key.ACTION.1" (the key's number plus 1; 0 is an empty slot), and
+/// for a button one gamepad button, "opt.pad.ACTION" (the pad button's number plus 1). The walking
+/// directions are actions too; on a gamepad the left stick walks, and that is not rebound. An
+/// action never rebound keeps the game's table. Pause is left out on purpose: Escape and start
+/// must always reach the pause screen and give the cursor back, whatever else the player changes.
 /// </summary>
 public static class KeyBindings
 {
     public const int Slots = 2;
 
-    public static readonly string[] Actions = { GameInput.Jump, GameInput.Crouch, GameInput.Pickup, GameInput.Flashlight };
+    public static readonly string[] Actions =
+    {
+        GameInput.Forward, GameInput.Backward, GameInput.Left, GameInput.Right,
+        GameInput.Jump, GameInput.Crouch, GameInput.Pickup, GameInput.Flashlight,
+    };
+
+    /// <summary>Whether an action is a walking direction (keys only: the left stick walks on a gamepad).</summary>
+    public static bool IsWalking(string action) => action is GameInput.Forward or GameInput.Backward or GameInput.Left or GameInput.Right;
+
+    /// <summary>How an action is named on screen.</summary>
+    public static string Label(string action) => action switch
+    {
+        GameInput.Forward => "Walk forward",
+        GameInput.Backward => "Walk back",
+        GameInput.Left => "Step left",
+        GameInput.Right => "Step right",
+        _ => action,
+    };
 
     public static string KeySlotKey(string action, int slot) => $"opt.key.{action}.{slot}";
 
@@ -26,7 +44,7 @@ public static class KeyBindings
         var defaults = GameInput.Bindings();
         foreach (var action in Actions)
         {
-            var standard = defaults.Find(action)!.Value;
+            var standardKeys = defaults.KeysOf(action)!;
             var keys = new List<DeviceKey>();
             for (int slot = 0; slot < Slots; slot++)
             {
@@ -35,7 +53,9 @@ public static class KeyBindings
                 int v = settings.GetInt(k);
                 if (v > 0 && Enum.IsDefined(typeof(DeviceKey), v - 1)) keys.Add((DeviceKey)(v - 1));
             }
-            bindings.SetKeys(action, keys?.ToArray() ?? standard.Keys);
+            bindings.SetKeys(action, keys?.ToArray() ?? standardKeys);
+            if (IsWalking(action)) continue;
+            var standard = defaults.Find(action)!.Value;
             string p = PadKey(action);
             int pad = settings.GetInt(p);
             bindings.SetPad(action, settings.HasKey(p) && pad > 0 && Enum.IsDefined(typeof(PadButton), pad - 1)
@@ -46,7 +66,7 @@ public static class KeyBindings
     /// <summary>The key in a slot of an action, or null for an empty slot.</summary>
     public static DeviceKey? KeyIn(InputBindings bindings, string action, int slot)
     {
-        var keys = bindings.Find(action)?.Keys;
+        var keys = bindings.KeysOf(action);
         return keys != null && slot < keys.Length ? keys[slot] : null;
     }
 
@@ -57,11 +77,21 @@ public static class KeyBindings
     }
 
     /// <summary>Another action that a key already presses (in either slot), or null.</summary>
-    public static string? KeyConflict(InputBindings bindings, string action, DeviceKey key)
+    public static string? KeyConflict(InputBindings bindings, string action, DeviceKey key) => bindings.KeyOwner(key, action);
+
+    /// <summary>
+    /// The action that putting <paramref name="key"/> into this slot would leave with no key at all
+    /// (it holds only that key and gets nothing back in a swap), or null. Such a change is refused,
+    /// so no action can be lost from the keyboard by rebinding.
+    /// </summary>
+    public static string? WouldStrip(InputBindings bindings, string action, int slot, DeviceKey key)
     {
-        foreach (var b in bindings.Buttons)
-            if (b.Name != action && Array.IndexOf(b.Keys, key) >= 0) return b.Name;
-        return null;
+        string? other = KeyConflict(bindings, action, key);
+        if (other == null) return null;
+        var keys = bindings.KeysOf(other)!;
+        DeviceKey? old = KeyIn(bindings, action, slot);
+        bool getsOld = old != null && Array.IndexOf(keys, old.Value) < 0;
+        return keys.Length == 1 && !getsOld ? other : null;
     }
 
     public static string? PadConflict(InputBindings bindings, string action, PadButton pad)
@@ -82,7 +112,7 @@ public static class KeyBindings
         string? other = KeyConflict(bindings, action, key);
         if (other != null)
         {
-            var keys = bindings.Find(other)!.Value.Keys.ToList();
+            var keys = bindings.KeysOf(other)!.ToList();
             int at = keys.IndexOf(key);
             if (old != null && !keys.Contains(old.Value)) keys[at] = old.Value;
             else keys.RemoveAt(at);
@@ -114,12 +144,18 @@ public static class KeyBindings
     /// <summary>Back to the game's table, forgetting every stored binding.</summary>
     public static void Reset(SettingsStore settings, InputBindings bindings)
     {
+        Forget(settings);
+        Apply(settings, bindings);
+    }
+
+    /// <summary>Removes every stored binding from the settings.</summary>
+    public static void Forget(SettingsStore settings)
+    {
         foreach (var action in Actions)
         {
             for (int slot = 0; slot < Slots; slot++) settings.DeleteKey(KeySlotKey(action, slot));
             settings.DeleteKey(PadKey(action));
         }
-        Apply(settings, bindings);
     }
 
     private static void Store(SettingsStore settings, InputBindings bindings, string action)
@@ -127,7 +163,7 @@ public static class KeyBindings
         if (Array.IndexOf(Actions, action) < 0) return;
         for (int slot = 0; slot < Slots; slot++)
             settings.SetInt(KeySlotKey(action, slot), KeyIn(bindings, action, slot) is DeviceKey k ? (int)k + 1 : 0);
-        settings.SetInt(PadKey(action), PadOf(bindings, action) is PadButton p ? (int)p + 1 : 0);
+        if (!IsWalking(action)) settings.SetInt(PadKey(action), PadOf(bindings, action) is PadButton p ? (int)p + 1 : 0);
     }
 
     private static readonly string[] KeyNames = Enum.GetValues<DeviceKey>().Select(KeyText).ToArray();

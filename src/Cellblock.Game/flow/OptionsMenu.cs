@@ -140,6 +140,7 @@ public sealed class OptionsMenu : Component
     public void MouseSensitivity(float value) => Runtime.Settings.SetFloat(Pause.SensitivityKey, value);
     public void InvertY(bool on) => GameOptions.SetSwitch(Runtime.Settings, GameOptions.InvertY, on);
     public void CrouchHold(bool on) => GameOptions.SetSwitch(Runtime.Settings, GameOptions.CrouchHold, on);
+    public void Vibration(bool on) => GameOptions.SetSwitch(Runtime.Settings, GameOptions.Vibration, on);
     public void PadLookSensitivity(float value) => GameOptions.SetFloat(Runtime.Settings, GameOptions.PadLookSensitivity, value);
     public void PadDeadZone(float value) => GameOptions.SetFloat(Runtime.Settings, GameOptions.PadDeadZone, value);
 

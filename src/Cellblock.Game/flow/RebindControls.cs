@@ -6,13 +6,17 @@ namespace Cellblock.Game.Flow;
 
 /// <summary>
 /// The rebinding table of the Controls tab. Pressing a slot listens for the next key (or, in the
-/// gamepad column, pad button); Escape or B cancels. A key another action uses asks first:
-/// "Swap" trades the two bindings, "Cancel" leaves both. The walking keys and Escape cannot be
-/// taken, so the player can always walk, pause and leave a menu.
+/// gamepad column, pad button); Escape or B cancels. A key another action uses asks first, with
+/// the table's rows put away while it asks: "Swap" trades the two bindings, "Cancel" leaves both.
+/// Escape cannot be taken, so the player can always pause and leave a menu, and a change that
+/// would leave an action without any key is refused, so nothing is lost from the keyboard.
 /// </summary>
 public sealed class RebindControls : Component
 {
     public readonly List<RebindSlot> slots = new();
+
+    /// <summary>The rows of slots, hidden while the swap question is asked in their place.</summary>
+    public SceneObject? rows;
     public UiText? prompt;
     public SceneObject? conflict;
     public UiText? question;
@@ -30,6 +34,7 @@ public sealed class RebindControls : Component
     {
         _asking = null;
         conflict?.SetActive(false);
+        rows?.SetActive(true);
         SetPrompt("Choose a slot to change it.");
         Refresh();
     }
@@ -39,6 +44,7 @@ public sealed class RebindControls : Component
     {
         _asking = null;
         conflict?.SetActive(false);
+        rows?.SetActive(true);
         StopListening();
     }
 
@@ -59,8 +65,9 @@ public sealed class RebindControls : Component
         bindings.HeardPad = null;
         bindings.Listening = true;
         if (slot.label != null) slot.label.Text = slot.IsPad ? ListeningPad : Listening;
-        SetPrompt(slot.IsPad ? $"Press a gamepad button for {slot.action} (Escape or B cancels)."
-            : $"Press a key for {slot.action} (Escape cancels).");
+        string name = KeyBindings.Label(slot.action);
+        SetPrompt(slot.IsPad ? $"Press a gamepad button for {name} (Escape or B cancels)."
+            : $"Press a key for {name} (Escape cancels).");
     }
 
     protected override void Update()
@@ -96,26 +103,25 @@ public sealed class RebindControls : Component
 
     private void Heard(InputBindings bindings, RebindSlot slot, DeviceKey key)
     {
-        foreach (var pair in bindings.AxisKeyPairs)
-            if (pair.Negative == key || pair.Positive == key)
-            {
-                SetPrompt($"{KeyBindings.Name(key)} walks; choose another key.");
-                return;
-            }
         string? other = KeyBindings.KeyConflict(bindings, slot.action, key);
         if (other != null && Array.IndexOf(KeyBindings.Actions, other) < 0)
         {
             SetPrompt($"{KeyBindings.Name(key)} is kept for {other}; choose another key.");
             return;
         }
+        if (KeyBindings.WouldStrip(bindings, slot.action, slot.slot, key) is string stripped)
+        {
+            SetPrompt($"{KeyBindings.Name(key)} is the only key for {KeyBindings.Label(stripped)}; choose another key.");
+            return;
+        }
         if (other != null)
         {
-            Ask(slot, $"{KeyBindings.Name(key)} is already {other}. Swap the two?");
+            Ask(slot, $"{KeyBindings.Name(key)} is already {KeyBindings.Label(other)}. Swap the two?");
             _askKey = key;
             return;
         }
         KeyBindings.AssignKey(Runtime.Settings, bindings, slot.action, slot.slot, key);
-        SetPrompt($"{slot.action}: {KeyBindings.Name(key)}.");
+        SetPrompt($"{KeyBindings.Label(slot.action)}: {KeyBindings.Name(key)}.");
         Refresh();
     }
 
@@ -144,6 +150,7 @@ public sealed class RebindControls : Component
         _askKey = null;
         _askPad = null;
         if (question != null) question.Text = text;
+        rows?.SetActive(false);
         conflict?.SetActive(true);
         var ui = UiSystem.Of(Runtime);
         if (ui.Selected != null) ui.Select(swapButton);
@@ -174,6 +181,7 @@ public sealed class RebindControls : Component
     {
         _asking = null;
         conflict?.SetActive(false);
+        rows?.SetActive(true);
         Refresh();
         var ui = UiSystem.Of(Runtime);
         if (ui.Selected != null && slot != null) ui.Select(slot.Owner.Get<UiButton>());
@@ -185,15 +193,8 @@ public sealed class RebindControls : Component
         StopListening();
         var bindings = Input.Bindings;
         if (bindings != null) KeyBindings.Reset(Runtime.Settings, bindings);
-        else
-        {
-            // No devices' table to show (a touch screen): the stored bindings are forgotten all the same.
-            foreach (var action in KeyBindings.Actions)
-            {
-                for (int s = 0; s < KeyBindings.Slots; s++) Runtime.Settings.DeleteKey(KeyBindings.KeySlotKey(action, s));
-                Runtime.Settings.DeleteKey(KeyBindings.PadKey(action));
-            }
-        }
+        // No devices' table to show (a touch screen): the stored bindings are forgotten all the same.
+        else KeyBindings.Forget(Runtime.Settings);
         Refresh();
     }
 

@@ -9,8 +9,8 @@ using Cellblock.Platform.Ui;
 namespace Cellblock.Game.Player;
 
 /// <summary>
-/// The player's health, on the main camera. Blows lower it (scaled by the stored difficulty),
-/// it regenerates slowly, and a red overlay deepens as it falls. At zero the player
+/// The player's health, on the main camera. Blows lower it (scaled by the stored difficulty) and
+/// shake the gamepad when vibration is on; it regenerates slowly, and a red overlay deepens as it falls. At zero the player
 /// collapses: control is taken, the camera tips toward the floor and sinks for a second,
 /// and the scene is reloaded. A blow that drives health below -100 reloads at once.
 /// </summary>
@@ -58,6 +58,7 @@ public class Damage : Component
             if (hitNoise.Length > 0) source.PlayOneShot(hitNoise[Runtime.Random.Range(0, hitNoise.Length)]);
             source.Volume = 1f;
         }
+        if (d > 0f) Vibration.Blow(Runtime, Vibration.BlowStrength, Vibration.BlowSeconds);
         int difficulty = Runtime.Settings.GetInt(DifficultyKey);
         if (difficulty is >= 1 and <= 3) health -= DifficultyFactor(difficulty) * d;
     }

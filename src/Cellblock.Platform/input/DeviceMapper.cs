@@ -254,16 +254,20 @@ public sealed class DeviceMapper : IInputSource
         state.SetAxis(InputState.Vertical, v);
     }
 
-    /// <summary>Two keys for one direction do not add up.</summary>
+    /// <summary>Two keys for one direction do not add up; opposite directions cancel.</summary>
     private float AxisFromKeys(DeviceSnapshot s, string axis)
     {
         bool negative = false, positive = false;
-        var pairs = Bindings.AxisKeyPairs;
-        for (int i = 0; i < pairs.Count; i++)
+        var directions = Bindings.Directions;
+        for (int i = 0; i < directions.Count; i++)
         {
-            if (pairs[i].Axis != axis) continue;
-            negative |= KeyHeld(s, pairs[i].Negative);
-            positive |= KeyHeld(s, pairs[i].Positive);
+            var d = directions[i];
+            if (d.Axis != axis) continue;
+            bool held = false;
+            for (int k = 0; k < d.Keys.Length && !held; k++) held = KeyHeld(s, d.Keys[k]);
+            if (!held) continue;
+            if (d.Sign > 0) positive = true;
+            else negative = true;
         }
         return (positive ? 1f : 0f) - (negative ? 1f : 0f);
     }

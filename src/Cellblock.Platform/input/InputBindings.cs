@@ -2,17 +2,20 @@ namespace Cellblock.Platform.Input;
 
 /// <summary>
 /// The game's table of what the devices mean: which keys and gamepad buttons press each of its
-/// virtual buttons, which keys drive the axes (the left stick always does), which button pauses
+/// virtual buttons, which keys push each axis in each direction (the left stick always drives the
+/// axes), which button pauses
 /// (it also gives the cursor back) and which button a left click makes while the cursor is
 /// captured. The desktop's <see cref="DeviceMapper"/> reads it; the engine names no buttons itself.
 /// </summary>
 public sealed class InputBindings
 {
     private readonly List<ButtonBinding> _buttons = new();
-    private readonly List<AxisKeys> _axisKeys = new();
+    private readonly List<DirectionBinding> _directions = new();
 
     public IReadOnlyList<ButtonBinding> Buttons => _buttons;
-    public IReadOnlyList<AxisKeys> AxisKeyPairs => _axisKeys;
+
+    /// <summary>The named directions of the axes (walking forward, back, left, right), each with its own keys.</summary>
+    public IReadOnlyList<DirectionBinding> Directions => _directions;
 
     /// <summary>The button that pauses the game; pressing it frees a captured cursor.</summary>
     public string? PauseButton { get; private set; }
@@ -47,8 +50,33 @@ public sealed class InputBindings
         return null;
     }
 
-    /// <summary>Replaces the keys of a button (a rebinding); its gamepad buttons stay.</summary>
-    public void SetKeys(string name, DeviceKey[] keys) => Replace(name, b => b with { Keys = keys.ToArray() });
+    /// <summary>The keys of a button or a direction, or null when the table has neither of that name.</summary>
+    public DeviceKey[]? KeysOf(string name)
+    {
+        foreach (var b in _buttons)
+            if (b.Name == name) return b.Keys;
+        foreach (var d in _directions)
+            if (d.Name == name) return d.Keys;
+        return null;
+    }
+
+    /// <summary>The button or direction other than <paramref name="except"/> that <paramref name="key"/> presses, or null.</summary>
+    public string? KeyOwner(DeviceKey key, string? except = null)
+    {
+        foreach (var b in _buttons)
+            if (b.Name != except && Array.IndexOf(b.Keys, key) >= 0) return b.Name;
+        foreach (var d in _directions)
+            if (d.Name != except && Array.IndexOf(d.Keys, key) >= 0) return d.Name;
+        return null;
+    }
+
+    /// <summary>Replaces the keys of a button (its gamepad buttons stay) or of a direction (a rebinding).</summary>
+    public void SetKeys(string name, DeviceKey[] keys)
+    {
+        int d = _directions.FindIndex(x => x.Name == name);
+        if (d >= 0) _directions[d] = _directions[d] with { Keys = keys.ToArray() };
+        else Replace(name, b => b with { Keys = keys.ToArray() });
+    }
 
     /// <summary>Replaces the gamepad buttons of a button; its keys stay.</summary>
     public void SetPad(string name, PadButton[] pad) => Replace(name, b => b with { Pad = pad.ToArray() });
@@ -63,16 +91,23 @@ public sealed class InputBindings
     public InputBindings Button(string name, DeviceKey[] keys, params PadButton[] pad)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
+        if (KeysOf(name) != null) throw new ArgumentException($"'{name}' is in the table already.", nameof(name));
         _buttons.Add(new ButtonBinding(name, keys.ToArray(), pad.ToArray()));
         return this;
     }
 
-    /// <summary>Keys that push an axis (<see cref="InputState.Horizontal"/> or <see cref="InputState.Vertical"/>) to −1 and +1.</summary>
-    public InputBindings Axis(string axis, DeviceKey negative, DeviceKey positive)
+    /// <summary>
+    /// A named direction: its keys push an axis (<see cref="InputState.Horizontal"/> or
+    /// <see cref="InputState.Vertical"/>) to +1 (<paramref name="sign"/> positive) or −1.
+    /// </summary>
+    public InputBindings Direction(string name, string axis, int sign, params DeviceKey[] keys)
     {
+        ArgumentException.ThrowIfNullOrEmpty(name);
         if (axis != InputState.Horizontal && axis != InputState.Vertical)
             throw new ArgumentException($"Unknown axis '{axis}'.", nameof(axis));
-        _axisKeys.Add(new AxisKeys(axis, negative, positive));
+        if (sign == 0) throw new ArgumentException("A direction needs a sign.", nameof(sign));
+        if (KeysOf(name) != null) throw new ArgumentException($"'{name}' is in the table already.", nameof(name));
+        _directions.Add(new DirectionBinding(name, axis, Math.Sign(sign), keys.ToArray()));
         return this;
     }
 
@@ -90,5 +125,5 @@ public sealed class InputBindings
 
     public readonly record struct ButtonBinding(string Name, DeviceKey[] Keys, PadButton[] Pad);
 
-    public readonly record struct AxisKeys(string Axis, DeviceKey Negative, DeviceKey Positive);
+    public readonly record struct DirectionBinding(string Name, string Axis, int Sign, DeviceKey[] Keys);
 }

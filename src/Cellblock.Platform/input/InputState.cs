@@ -27,6 +27,7 @@ public sealed class InputState
     private float _horizontal, _vertical;
     private Touch[] _touches = new Touch[10];
     private int _cursorLocks;
+    private RumbleRequest? _pendingRumble;
 
     public int ScreenWidth { get; set; } = 1280;
     public int ScreenHeight { get; set; } = 720;
@@ -45,6 +46,36 @@ public sealed class InputState
 
     /// <summary>The devices' table in use, when a device mapper fills this state (null under a test script).</summary>
     public InputBindings? Bindings { get; set; }
+
+    /// <summary>
+    /// Asks the gamepad to shake (a blow landing). The device layer takes the request at its next
+    /// read and passes it on to a connected pad; two requests before then keep the stronger, and
+    /// the longer of their times. Without a pad nothing shakes and the request is dropped.
+    /// </summary>
+    public void Rumble(float strength, float seconds)
+    {
+        if (float.IsNaN(strength) || float.IsNaN(seconds) || strength <= 0f || seconds <= 0f) return;
+        var request = new RumbleRequest(Math.Min(strength, 1f), Math.Min(seconds, 5f));
+        _pendingRumble = _pendingRumble is RumbleRequest p
+            ? new RumbleRequest(Math.Max(p.Strength, request.Strength), Math.Max(p.Seconds, request.Seconds))
+            : request;
+        LastRumble = request;
+        RumbleCount++;
+    }
+
+    /// <summary>The shake asked for since the device layer last took one, which it takes now.</summary>
+    public bool TakeRumble(out RumbleRequest request)
+    {
+        request = _pendingRumble ?? default;
+        bool any = _pendingRumble != null;
+        _pendingRumble = null;
+        return any;
+    }
+
+    /// <summary>The last shake asked for, and how many have been asked for in this run (tests and recordings read them).</summary>
+    public RumbleRequest LastRumble { get; private set; }
+
+    public int RumbleCount { get; private set; }
 
     /// <summary>Whether some enabled <see cref="CursorLock"/> wants the mouse captured for looking.</summary>
     public bool CursorLockWanted => _cursorLocks > 0;

@@ -12,10 +12,10 @@ public class DeviceMapperTests
 
     /// <summary>A game's table, as the game declares its own.</summary>
     private static InputBindings Bindings() => new InputBindings()
-        .Axis(InputState.Horizontal, DeviceKey.A, DeviceKey.D)
-        .Axis(InputState.Horizontal, DeviceKey.Left, DeviceKey.Right)
-        .Axis(InputState.Vertical, DeviceKey.S, DeviceKey.W)
-        .Axis(InputState.Vertical, DeviceKey.Down, DeviceKey.Up)
+        .Direction("Forward", InputState.Vertical, 1, DeviceKey.W, DeviceKey.Up)
+        .Direction("Backward", InputState.Vertical, -1, DeviceKey.S, DeviceKey.Down)
+        .Direction("Left", InputState.Horizontal, -1, DeviceKey.A, DeviceKey.Left)
+        .Direction("Right", InputState.Horizontal, 1, DeviceKey.D, DeviceKey.Right)
         .Button(Jump, new[] { DeviceKey.Space }, PadButton.South)
         .Button(Crouch, new[] { DeviceKey.C, DeviceKey.LeftControl }, PadButton.East)
         .Button(Pickup, new[] { DeviceKey.E }, PadButton.West)
@@ -93,6 +93,25 @@ public class DeviceMapperTests
         var seen = d.Step();
         Assert.Equal(h, seen.H, 4);
         Assert.Equal(v, seen.V, 4);
+    }
+
+    [Fact]
+    public void ADirectionsKeysCanBeReplacedAloneAndTheStickStillWalks()
+    {
+        using var d = new Devices(play: true);
+        d.Mapper.Bindings.SetKeys("Forward", new[] { DeviceKey.I });
+        d.Snapshot.SetKey(DeviceKey.I, true);
+        Assert.Equal(1f, d.Step().V);
+        d.Snapshot.SetKey(DeviceKey.I, false);
+        d.Snapshot.SetKey(DeviceKey.W, true);
+        Assert.Equal(0f, d.Step().V);
+        d.Snapshot.SetKey(DeviceKey.W, false);
+        d.Snapshot.SetKey(DeviceKey.S, true);                   // the other direction of the axis keeps its keys
+        Assert.Equal(-1f, d.Step().V);
+        d.Snapshot.SetKey(DeviceKey.S, false);
+        d.Snapshot.GamepadAvailable = true;
+        d.Snapshot.LeftStick = new Vector2(0f, -1f);
+        Assert.Equal(1f, d.Step().V);
     }
 
     [Theory]

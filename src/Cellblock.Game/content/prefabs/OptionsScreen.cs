@@ -26,7 +26,6 @@ public static class OptionsScreen
         var root = MenuUi.Canvas(scene, OptionsMenu.RootName, SortOrder);
         var menu = root.Add<OptionsMenu>();
         root.Add<AudioOptions>();
-        root.Add<InputOptions>();
 
         var dot = MenuUi.Panel(scene, "CentreDot", root, new Color(0.9f, 0.9f, 0.9f, 0.8f));
         dot.Place(Center, Vector2.Zero, new Vector2(8f, 8f), Center);
@@ -63,6 +62,7 @@ public static class OptionsScreen
         Toggle(scene, menu, controls, 0, 2, Left, "CrouchHold", "Hold to crouch", GameOptions.CrouchHold, nameof(OptionsMenu.CrouchHold));
         Slider(scene, menu, controls, 0, 3, Left, "PadLook", "Gamepad look", GameOptions.PadLookSensitivity, 0.25f, 3f, "0.00", nameof(OptionsMenu.PadLookSensitivity));
         Slider(scene, menu, controls, 0, 4, Left, "PadDeadZone", "Stick dead zone", GameOptions.PadDeadZone, 0.05f, 0.5f, "0.00", nameof(OptionsMenu.PadDeadZone));
+        Toggle(scene, menu, controls, 0, 5, Left, "Vibration", "Vibration on blows", GameOptions.Vibration, nameof(OptionsMenu.Vibration));
         menu.rebinding = RebindTable(scene, controls);
 
         var display = menu.tabs[1]!;
@@ -163,40 +163,51 @@ public static class OptionsScreen
         menu.Track(toggle, key, tab);
     }
 
-    /// <summary>The right half of the Controls tab: a row per action with two key slots and a gamepad button, a prompt line, and the swap question.</summary>
+    /// <summary>
+    /// The right half of the Controls tab: a row per action (the four walking directions, then the
+    /// buttons) with two key slots and a gamepad button, closer together than the other tabs' rows
+    /// so all eight fit above the prompt line; the left stick walks, so the walking rows name it.
+    /// </summary>
     private static RebindControls RebindTable(Scene scene, SceneObject page)
     {
         var table = MenuUi.Group(scene, "Rebinding", page);
         var controls = table.Add<RebindControls>();
-        float actionX = 240f, key0X = 450f, key1X = 640f, padX = 815f;
-        MenuUi.Label(scene, "KeysHeading", table, "Keys", Center, new Vector2((key0X + key1X) / 2f, RowTop + 20f), new Vector2(380f, 50f), 34f);
-        MenuUi.Label(scene, "PadHeading", table, "Pad", Center, new Vector2(padX, RowTop + 20f), new Vector2(150f, 50f), 34f);
+        var rows = MenuUi.Group(scene, "RebindRows", table);
+        controls.rows = rows;
+        MenuUi.Label(scene, "KeysHeading", rows, "Keys", Center, new Vector2((Key0X + Key1X) / 2f, RebindTop + 55f), new Vector2(380f, 46f), 32f);
+        MenuUi.Label(scene, "PadHeading", rows, "Pad", Center, new Vector2(PadX, RebindTop + 55f), new Vector2(150f, 46f), 32f);
         for (int i = 0; i < KeyBindings.Actions.Length; i++)
         {
             string action = KeyBindings.Actions[i];
-            float y = RowTop - 50f - RowStep * i;
-            var label = MenuUi.Label(scene, action + "ActionLabel", table, action, Center, new Vector2(actionX, y), new Vector2(260f, 70f), 40f);
+            float y = RebindTop - RebindStep * i;
+            var label = MenuUi.Label(scene, action + "ActionLabel", rows, KeyBindings.Label(action), Center, new Vector2(ActionX, y), new Vector2(260f, 56f), 34f);
             label.Alignment = TextAlignment.MiddleLeft;
-            Slot(scene, controls, table, action, 0, new Vector2(key0X, y), 180f);
-            Slot(scene, controls, table, action, 1, new Vector2(key1X, y), 180f);
-            Slot(scene, controls, table, action, RebindSlot.PadSlot, new Vector2(padX, y), 140f);
+            Slot(scene, controls, rows, action, 0, new Vector2(Key0X, y), 180f);
+            Slot(scene, controls, rows, action, 1, new Vector2(Key1X, y), 180f);
+            if (KeyBindings.IsWalking(action))
+                MenuUi.Label(scene, action + "Stick", rows, "Stick", Center, new Vector2(PadX, y), new Vector2(140f, 54f), 30f);
+            else Slot(scene, controls, rows, action, RebindSlot.PadSlot, new Vector2(PadX, y), 140f);
         }
-        controls.prompt = MenuUi.Label(scene, "RebindPrompt", table, "", Center, new Vector2(530f, -270f), new Vector2(740f, 60f), 34f);
+        controls.prompt = MenuUi.Label(scene, "RebindPrompt", table, "", Center, new Vector2(530f, RebindTop - RebindStep * KeyBindings.Actions.Length - 5f), new Vector2(780f, 50f), 32f);
 
         return controls;
     }
 
+    private const float ActionX = 240f, Key0X = 450f, Key1X = 640f, PadX = 815f;
+    private const float RebindTop = 165f, RebindStep = 62f;
+
     /// <summary>
-    /// The swap question, the panel's last child: drawn over everything, so Escape answers it
+    /// The swap question, the panel's last child, asked where the table's rows were (they are put
+    /// away meanwhile, so neither a finger nor the selection can reach a slot): Escape answers it
     /// ("Cancel") rather than leaving the screen ("Back").
     /// </summary>
     private static void RebindQuestion(Scene scene, RebindControls controls, SceneObject panel)
     {
         var conflict = MenuUi.Group(scene, "RebindConflict", panel);
-        controls.question = MenuUi.Label(scene, "RebindQuestion", conflict, "", Center, new Vector2(530f, -270f), new Vector2(740f, 60f), 36f);
-        controls.swapButton = MenuUi.Button(scene, "SwapButton", conflict, "Swap", Center, new Vector2(420f, -345f), new Vector2(200f, 70f), 38f, out _)
+        controls.question = MenuUi.Label(scene, "RebindQuestion", conflict, "", Center, new Vector2(530f, 60f), new Vector2(780f, 120f), 38f);
+        controls.swapButton = MenuUi.Button(scene, "SwapButton", conflict, "Swap", Center, new Vector2(420f, -80f), new Vector2(200f, 70f), 38f, out _)
             .Bind(controls, nameof(RebindControls.ConfirmSwap));
-        var cancel = MenuUi.Button(scene, "SwapCancelButton", conflict, "Cancel", Center, new Vector2(640f, -345f), new Vector2(200f, 70f), 38f, out _)
+        var cancel = MenuUi.Button(scene, "SwapCancelButton", conflict, "Cancel", Center, new Vector2(640f, -80f), new Vector2(200f, 70f), 38f, out _)
             .Bind(controls, nameof(RebindControls.CancelSwap));
         cancel.IsCancel = true;
         conflict.SetActive(false);
@@ -254,7 +265,7 @@ public static class OptionsScreen
     private static void Slot(Scene scene, RebindControls controls, SceneObject table, string action, int slot, Vector2 at, float width)
     {
         string name = action + (slot == RebindSlot.PadSlot ? "Pad" : "Key" + slot);
-        var button = MenuUi.Button(scene, name, table, "", Center, at, new Vector2(width, 70f), 36f, out var label);
+        var button = MenuUi.Button(scene, name, table, "", Center, at, new Vector2(width, 54f), 32f, out var label);
         var rebind = button.Owner.Add<RebindSlot>();
         rebind.controls = controls;
         rebind.action = action;

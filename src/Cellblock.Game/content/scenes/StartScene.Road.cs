@@ -15,6 +15,7 @@ namespace Cellblock.Game.Content.Scenes;
 public static partial class StartScene
 {
     public const float RoadStartZ = -70f;
+    public const string WalkTutorialName = "WalkTutorial";
     private const float RoadHalfWidth = 4f;
     private const float YardHalfWidth = 34f;
     private const float RainHeight = 9f;
@@ -154,7 +155,7 @@ public static partial class StartScene
         strike.orignalIntensity = 1f;
     }
 
-    /// <summary>The first tutorials on the road: looking around, then crouching under the gate's bar.</summary>
+    /// <summary>The first tutorials on the road: walking, looking around, then crouching under the gate's bar.</summary>
     private static void BuildTutorials(Parts parts)
     {
         var scene = parts.Scene;
@@ -162,6 +163,13 @@ public static partial class StartScene
         look.Add<ActivateLook>().player = parts.Player;
         Mission(parts, look, TutorialText.Look, 0.5f, byTrigger: false).Enabled = false;
         look.Add<TutorialText>().kind = TutorialText.Kind.Look;
+        // Walking comes first: its line follows the opening's once that has faded, if he has not set off yet.
+        var walk = scene.Create(WalkTutorialName);
+        Mission(parts, walk, TutorialText.Walk, 0.5f, byTrigger: false).Enabled = false;
+        walk.Add<TutorialText>().kind = TutorialText.Kind.Walk;
+        var cue = walk.Add<WalkTutorialCue>();
+        cue.label = parts.MissionLabel;
+        cue.lookVolume = look.Get<BoxCollider>();
         // Coming to, he says what happened; at the door, what the place is.
         look.Add<audioTrigger>().sound = SoundLibrary.Shared.PlayerWaking;
         var door = Volume(scene, "ShelterLine", new Vector3(0f, 1f, DoorZ - 6f), new Vector3(2f * RoadHalfWidth, 2f, 1f));
