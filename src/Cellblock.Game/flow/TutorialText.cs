@@ -39,7 +39,11 @@ public sealed class TutorialText : Component
     private readonly DeviceKey?[] _walkKeys = new DeviceKey?[4];
     private string? _shown;
 
-    protected override void Awake() => _mission = Get<MissionText>();
+    protected override void Awake()
+    {
+        _mission = Get<MissionText>();
+        _shown = _mission?.newText;
+    }
 
     protected override void Update()
     {

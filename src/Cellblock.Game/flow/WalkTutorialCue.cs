@@ -6,8 +6,9 @@ namespace Cellblock.Game.Flow;
 /// <summary>
 /// Starts the walking tutorial on the road: once the first mission line has come and gone, the
 /// walking line (the <see cref="MissionText"/> beside this, with its <see cref="TutorialText"/>)
-/// shows, unless the player has already walked as far as the look tutorial's volume. Only a new
-/// game's road has it: a later stage starts past the tutorials.
+/// shows (the waking hands him control about then), unless he has already reached the look
+/// tutorial's volume, whose line then has the label. Only a new game's road has it: a later stage
+/// starts past the tutorials.
 /// </summary>
 public sealed class WalkTutorialCue : Component
 {

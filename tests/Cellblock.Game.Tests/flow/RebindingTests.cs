@@ -1,4 +1,5 @@
-using Cellblock.Game.Content;
+using System.Numerics;
+using Cellblock.Game.Content.Scenes;
 using Cellblock.Game.Flow;
 using Cellblock.Platform.Hosting;
 using Cellblock.Platform.Input;
@@ -13,69 +14,12 @@ public class RebindingTests : IDisposable
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
-    private sealed class Desktop : IDisposable
-    {
-        public readonly HeadlessHost Host;
-        public readonly DeviceMapper Mapper = new(GameInput.Bindings());
-
-        public Desktop(string folder)
-        {
-            Host = new HeadlessHost(new HeadlessOptions { SettingsFolder = folder });
-            GameScenes.RegisterAll(Host.Runtime.Scenes);
-            Host.Runtime.InputSource = Mapper;
-            Mapper.Ui = UiSystem.Of(Host.Runtime);
-            Mapper.Snapshot.FrameTime = Host.FrameTime;
-            Host.Start(SceneTable.MainMenu);
-            Host.StepFrames(3);
-        }
-
-        public UiSystem Ui => UiSystem.Of(Host.Runtime);
-
-        public void Tap(DeviceKey key)
-        {
-            Mapper.Snapshot.SetKey(key, true);
-            Host.StepFrame();
-            Mapper.Snapshot.SetKey(key, false);
-            Host.StepFrames(3);
-        }
-
-        /// <summary>Selects a control as the arrow keys would and presses Enter on it.</summary>
-        public void Press(string name)
-        {
-            var control = Host.Runtime.Find(name)?.Get<UiControl>();
-            Assert.True(control != null, $"'{name}' is on screen");
-            Ui.Select(control);
-            Tap(DeviceKey.Enter);
-        }
-
-        public string Text(string name) => Host.Runtime.Find(name)!.Get<UiText>()!.Text;
-
-        public string SlotText(string slot) => Text(slot + "Label");
-
-        /// <summary>Which of the game's buttons a held key presses.</summary>
-        public string[] ButtonsOf(DeviceKey key)
-        {
-            Mapper.Snapshot.SetKey(key, true);
-            Host.StepFrame();
-            var pressed = GameInput.Buttons.Where(b => Host.Runtime.Input.GetButton(b)).ToArray();
-            Mapper.Snapshot.SetKey(key, false);
-            Host.StepFrames(2);
-            return pressed;
-        }
-
-        public void OpenControls()
-        {
-            Press("OptionsButton");
-            Press("ControlsTab");
-        }
-
-        public void Dispose() => Host.Dispose();
-    }
+    private DesktopRig Desktop(string scene = SceneTable.MainMenu) => new(_folder, scene);
 
     [Fact]
     public void ARebindingChangesWhichKeySendsPickupAndSurvivesARestart()
     {
-        using (var d = new Desktop(_folder))
+        using (var d = Desktop())
         {
             d.OpenControls();
             Assert.Equal("E", d.SlotText("PickupKey0"));
@@ -89,7 +33,7 @@ public class RebindingTests : IDisposable
             d.Press("OptionsBackButton");
         }
 
-        using (var d = new Desktop(_folder))
+        using (var d = Desktop())
         {
             Assert.Equal(new[] { GameInput.Pickup }, d.ButtonsOf(DeviceKey.G));
             Assert.Empty(d.ButtonsOf(DeviceKey.E));
@@ -105,7 +49,7 @@ public class RebindingTests : IDisposable
     [Fact]
     public void AKeyInUseAsksFirstAndSwapMovesTheOtherBindingWhileCancelKeepsBoth()
     {
-        using var d = new Desktop(_folder);
+        using var d = Desktop();
         d.OpenControls();
 
         d.Press("JumpKey0");
@@ -127,17 +71,95 @@ public class RebindingTests : IDisposable
     }
 
     [Theory]
-    [InlineData(DeviceKey.Escape, "C")]      // cancels listening
-    [InlineData(DeviceKey.W, "C")]           // walks: refused
-    [InlineData(DeviceKey.K, "K")]
-    public void WhatAListeningSlotAccepts(DeviceKey key, string shown)
+    [InlineData("CrouchKey0", DeviceKey.Escape, "C")]       // cancels listening
+    [InlineData("CrouchKey0", DeviceKey.K, "K")]
+    [InlineData("PickupKey1", DeviceKey.F, "—")]            // Flashlight's only key, and the empty slot has none to give back: refused
+    [InlineData("LeftKey1", DeviceKey.J, "J")]              // a walking slot takes a free key at once
+    public void WhatAListeningSlotAccepts(string slot, DeviceKey key, string shown)
     {
-        using var d = new Desktop(_folder);
+        using var d = Desktop();
         d.OpenControls();
-        d.Press("CrouchKey0");
+        d.Press(slot);
         d.Tap(key);
-        Assert.Equal(shown, d.SlotText("CrouchKey0"));
+        Assert.Null(d.Host.Runtime.Find("RebindQuestion"));
+        Assert.Equal(shown, d.SlotText(slot));
         Assert.Equal("Left Ctrl", d.SlotText("CrouchKey1"));
         Assert.True(d.Host.Runtime.Find("OptionsPanel") != null);
+    }
+
+    [Fact]
+    public void ForwardRebindingWalksWithTheNewKeyOnlyAndHoldsAfterARestartStraightIntoAScene()
+    {
+        using (var d = Desktop())
+        {
+            d.OpenControls();
+            Assert.Equal("W", d.SlotText("ForwardKey0"));
+            d.Press("ForwardKey0");
+            d.Tap(DeviceKey.I);
+            Assert.Equal("I", d.SlotText("ForwardKey0"));
+            Assert.Equal("Up", d.SlotText("ForwardKey1"));
+            d.Press("OptionsBackButton");
+        }
+
+        // A start with --scene: no menu on the way, the stored binding holds all the same.
+        using (var d = Desktop(PlayerTestScene.Name))
+        {
+            var player = d.Host.Runtime.Find("Player")!;
+            Assert.Equal(1f, d.AxesOf(DeviceKey.I).V);
+            Assert.Equal(0f, d.AxesOf(DeviceKey.W).V);
+            Assert.Equal(-1f, d.AxesOf(DeviceKey.S).V);
+
+            Vector3 Walked(DeviceKey key)
+            {
+                Vector3 from = player.Transform.Position;
+                d.Mapper.Snapshot.SetKey(key, true);
+                d.Host.StepSeconds(0.5f);
+                d.Mapper.Snapshot.SetKey(key, false);
+                d.Host.StepSeconds(0.3f);
+                Vector3 moved = player.Transform.Position - from;
+                return moved with { Y = 0f };
+            }
+            Vector3 forward = player.Transform.Forward;
+            Assert.True(Vector3.Dot(Walked(DeviceKey.I), forward) > 0.5f, "I walks him forward");
+            Assert.True(Walked(DeviceKey.W).Length() < 0.01f, "W no longer walks");
+        }
+    }
+
+    [Fact]
+    public void AWalkingKeyTakenByJumpIsAskedAboutAndTheSwapMovesJumpToIt()
+    {
+        using var d = Desktop();
+        d.OpenControls();
+        d.Press("ForwardKey0");
+        d.Tap(DeviceKey.Space);
+        Assert.Contains("Space is already Jump", d.Text("RebindQuestion"));
+        Assert.Null(d.Host.Runtime.Find("ForwardKey0"));          // the rows are put away while it asks
+        d.Press("SwapButton");
+        Assert.Equal("Space", d.SlotText("ForwardKey0"));
+        Assert.Equal("W", d.SlotText("JumpKey0"));
+        Assert.Equal(new[] { GameInput.Jump }, d.ButtonsOf(DeviceKey.W));
+        Assert.Empty(d.ButtonsOf(DeviceKey.Space));
+        Assert.Equal(1f, d.AxesOf(DeviceKey.Space).V);
+        Assert.Equal(1 + (int)DeviceKey.Space, d.Host.Runtime.Settings.GetInt(KeyBindings.KeySlotKey(GameInput.Forward, 0)));
+        Assert.Equal(1 + (int)DeviceKey.W, d.Host.Runtime.Settings.GetInt(KeyBindings.KeySlotKey(GameInput.Jump, 0)));
+
+        d.Press("ResetButton");
+        Assert.Equal("W", d.SlotText("ForwardKey0"));
+        Assert.Equal("Space", d.SlotText("JumpKey0"));
+        Assert.False(d.Host.Runtime.Settings.HasKey(KeyBindings.KeySlotKey(GameInput.Forward, 0)));
+    }
+
+    [Fact]
+    public void TheVibrationSwitchIsOnTheControlsTabAndOnUntilSwitchedOff()
+    {
+        using var d = Desktop();
+        d.OpenControls();
+        var toggle = d.Host.Runtime.Find("VibrationToggle")!.Get<UiToggle>()!;
+        Assert.True(toggle.IsOn);
+        d.Press("VibrationToggle");
+        Assert.False(toggle.IsOn);
+        Assert.Equal(0, d.Host.Runtime.Settings.GetInt(GameOptions.Vibration));
+        d.Press("ResetButton");
+        Assert.True(toggle.IsOn);
     }
 }

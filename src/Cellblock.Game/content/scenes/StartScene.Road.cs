@@ -163,7 +163,7 @@ public static partial class StartScene
         look.Add<ActivateLook>().player = parts.Player;
         Mission(parts, look, TutorialText.Look, 0.5f, byTrigger: false).Enabled = false;
         look.Add<TutorialText>().kind = TutorialText.Kind.Look;
-        // Walking comes first: its line follows the opening's once that has faded, if he has not set off yet.
+        // Walking comes first: its line follows the opening's once that has faded.
         var walk = scene.Create(WalkTutorialName);
         Mission(parts, walk, TutorialText.Walk, 0.5f, byTrigger: false).Enabled = false;
         walk.Add<TutorialText>().kind = TutorialText.Kind.Walk;
