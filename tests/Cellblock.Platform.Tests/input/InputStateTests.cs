@@ -65,4 +65,19 @@ public class InputStateTests
         Assert.Equal(InputDevice.Gamepad, input.LastDevice);
         Assert.False(input.WindowFocused);
     }
+
+    [Fact]
+    public void ShakesAskedForBeforeTheDevicesReadAgainMergeAndAreTakenOnce()
+    {
+        var input = new InputState();
+        Assert.False(input.TakeRumble(out _));
+        input.Rumble(0.4f, 1f);
+        input.Rumble(0.9f, 0.2f);
+        input.Rumble(0f, 3f);                                   // no strength: nothing to ask
+        Assert.True(input.TakeRumble(out var taken));
+        Assert.Equal(new RumbleRequest(0.9f, 1f), taken);        // the stronger, for the longer
+        Assert.False(input.TakeRumble(out _));
+        Assert.Equal(2, input.RumbleCount);
+        Assert.Equal(new RumbleRequest(0.9f, 0.2f), input.LastRumble);
+    }
 }
