@@ -22,8 +22,9 @@ public sealed class RebindControls : Component
     public UiText? question;
     public UiButton? swapButton;
 
-    public const string Listening = "Press a key…";
-    public const string ListeningPad = "Press a button…";
+    // Short enough for the compact table's slots; the prompt line below says what to press.
+    public const string Listening = "Press…";
+    public const string ListeningPad = "Press…";
 
     private RebindSlot? _waiting;
     private RebindSlot? _asking;
