@@ -117,7 +117,7 @@ public sealed class RebindControls : Component
         }
         if (other != null)
         {
-            Ask(slot, $"{KeyBindings.Name(key)} is already {KeyBindings.Label(other)}. Swap the two?");
+            Ask(slot, $"{KeyBindings.Name(key)} is already used for {KeyBindings.Label(other)}. Swap the two?");
             _askKey = key;
             return;
         }
@@ -136,7 +136,7 @@ public sealed class RebindControls : Component
         }
         if (other != null)
         {
-            Ask(slot, $"{KeyBindings.Name(pad)} is already {other}. Swap the two?");
+            Ask(slot, $"{KeyBindings.Name(pad)} is already used for {other}. Swap the two?");
             _askPad = pad;
             return;
         }

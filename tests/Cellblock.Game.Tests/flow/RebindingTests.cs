@@ -54,7 +54,7 @@ public class RebindingTests : IDisposable
 
         d.Press("JumpKey0");
         d.Tap(DeviceKey.E);                                       // Pickup's key
-        Assert.Contains("already Pickup", d.Text("RebindQuestion"));
+        Assert.Contains("already used for Pickup", d.Text("RebindQuestion"));
         d.Tap(DeviceKey.Escape);                                  // the question's cancel
         Assert.Null(d.Host.Runtime.Find("RebindQuestion"));
         Assert.Equal("Space", d.SlotText("JumpKey0"));
@@ -132,7 +132,7 @@ public class RebindingTests : IDisposable
         d.OpenControls();
         d.Press("ForwardKey0");
         d.Tap(DeviceKey.Space);
-        Assert.Contains("Space is already Jump", d.Text("RebindQuestion"));
+        Assert.Contains("Space is already used for Jump", d.Text("RebindQuestion"));
         Assert.Null(d.Host.Runtime.Find("ForwardKey0"));          // the rows are put away while it asks
         d.Press("SwapButton");
         Assert.Equal("Space", d.SlotText("ForwardKey0"));
@@ -161,5 +161,38 @@ public class RebindingTests : IDisposable
         Assert.Equal(0, d.Host.Runtime.Settings.GetInt(GameOptions.Vibration));
         d.Press("ResetButton");
         Assert.True(toggle.IsOn);
+    }
+
+    [Fact]
+    public void TheCompactTableIsWalkedByTheArrowsAndASlotTakesAFingerAndAPadButton()
+    {
+        using var d = Desktop();
+        d.OpenControls();
+        d.Ui.Select(d.Host.Runtime.Find("ForwardKey0")!.Get<UiControl>());
+        var visited = new List<string>();
+        for (int i = 0; i < KeyBindings.Actions.Length - 1; i++)
+        {
+            d.Tap(DeviceKey.Down);
+            visited.Add(d.Ui.Selected!.Owner.Name);
+        }
+        Assert.Equal(KeyBindings.Actions.Skip(1).Select(a => a + "Key0"), visited);
+
+        // A finger on Jump's pad slot, then the north face button.
+        var rect = d.Host.Runtime.Find("JumpPad")!.Get<UiControl>()!.ScreenRect;
+        var window = new Vector2(rect.Center.X, d.Mapper.Snapshot.WindowHeight - rect.Center.Y);
+        d.Mapper.Snapshot.AddTouch(1, window);
+        d.Host.StepFrame();
+        d.Mapper.Snapshot.Clear();
+        d.Host.StepFrames(2);
+        Assert.Equal(RebindControls.ListeningPad, d.SlotText("JumpPad"));
+        d.Mapper.Snapshot.GamepadAvailable = true;
+        d.Mapper.Snapshot.SetButton(PadButton.North, true);
+        d.Host.StepFrame();
+        d.Mapper.Snapshot.SetButton(PadButton.North, false);
+        d.Host.StepFrames(2);
+        Assert.Contains("already used for Flashlight", d.Text("RebindQuestion"));
+        d.Press("SwapButton");
+        Assert.Equal("Y", d.SlotText("JumpPad"));
+        Assert.Equal("A", d.SlotText("FlashlightPad"));
     }
 }
