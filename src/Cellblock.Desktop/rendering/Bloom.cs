@@ -51,25 +51,25 @@ internal sealed class Bloom : IDisposable
             spread *= SecondSpread;
         }
 
-        Raylib.BeginTextureMode(scene.Texture);
-        Raylib.BeginBlendMode(BlendMode.Additive);
-        Raylib.BeginShaderMode(_add.Shader);
+        Gpu.BeginTextureMode(scene.Texture);
+        Gpu.BeginBlendMode(BlendMode.Additive);
+        Gpu.BeginShaderMode(_add.Shader);
         _add.Set("strength", Strength);
-        Raylib.DrawTexturePro(a.Texture.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, scene.Width, scene.Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
-        Raylib.EndShaderMode();
-        Raylib.EndBlendMode();
-        Raylib.EndTextureMode();
+        Gpu.DrawTexturePro(a.Texture.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, scene.Width, scene.Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Gpu.EndShaderMode();
+        Gpu.EndBlendMode();
+        Gpu.EndTextureMode();
     }
 
     private static void Pass(GpuShader shader, string uniform, Vector2 value, Texture2D source, int sourceWidth, int sourceHeight, GpuTarget destination)
     {
-        Raylib.BeginTextureMode(destination.Texture);
-        Raylib.BeginShaderMode(shader.Shader);
+        Gpu.BeginTextureMode(destination.Texture);
+        Gpu.BeginShaderMode(shader.Shader);
         shader.Set(uniform, value);
-        Raylib.DrawTexturePro(source, new Rectangle(0, 0, sourceWidth, -sourceHeight),
+        Gpu.DrawTexturePro(source, new Rectangle(0, 0, sourceWidth, -sourceHeight),
             new Rectangle(0, 0, destination.Width, destination.Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
-        Raylib.EndShaderMode();
-        Raylib.EndTextureMode();
+        Gpu.EndShaderMode();
+        Gpu.EndTextureMode();
     }
 
     public void Dispose()

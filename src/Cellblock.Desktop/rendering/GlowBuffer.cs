@@ -34,25 +34,25 @@ internal sealed unsafe class GlowBuffer : IDisposable
     /// <summary>Inside the scene's texture mode: clears the glow to black and the picture to <paramref name="background"/>.</summary>
     public void Clear(Raylib_cs.Color background)
     {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.ActiveDrawBuffers(2);
-        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
-        Rlgl.ActiveDrawBuffers(1);
-        Raylib.ClearBackground(background);
+        Gpu.FlushBatch();
+        Gpu.DrawBuffers(2);
+        Gpu.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        Gpu.DrawBuffers(1);
+        Gpu.ClearBackground(background);
     }
 
     /// <summary>From here on draws write the picture and the glow.</summary>
     public void Begin()
     {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.ActiveDrawBuffers(2);
+        Gpu.FlushBatch();
+        Gpu.DrawBuffers(2);
     }
 
     /// <summary>Back to the picture alone (the library's own drawing writes only that).</summary>
     public void End()
     {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.ActiveDrawBuffers(1);
+        Gpu.FlushBatch();
+        Gpu.DrawBuffers(1);
     }
 
     public void Dispose() => Rlgl.UnloadTexture(Texture.Id);

@@ -44,27 +44,27 @@ internal sealed class GpuBlitter : IImageEffectBlitter, IDisposable
         }
         var src = (GpuTarget)source;
         var dst = (GpuTarget)destination;
-        Raylib.BeginTextureMode(dst.Texture);
-        Raylib.BeginShaderMode(program.Shader);
+        Gpu.BeginTextureMode(dst.Texture);
+        Gpu.BeginShaderMode(program.Shader);
         Upload(program, material);
         Draw(src, dst);
-        Raylib.EndShaderMode();
-        Raylib.EndTextureMode();
+        Gpu.EndShaderMode();
+        Gpu.EndTextureMode();
     }
 
     public void Blit(RenderTarget source, RenderTarget destination)
     {
         var src = (GpuTarget)source;
         var dst = (GpuTarget)destination;
-        Raylib.BeginTextureMode(dst.Texture);
+        Gpu.BeginTextureMode(dst.Texture);
         Draw(src, dst);
-        Raylib.EndTextureMode();
+        Gpu.EndTextureMode();
     }
 
     private static void Draw(GpuTarget src, GpuTarget dst)
     {
         // Render textures hold their rows bottom-up: a negative source height keeps the picture upright.
-        Raylib.DrawTexturePro(src.Texture.Texture, new Rectangle(0, 0, src.Width, -src.Height),
+        Gpu.DrawTexturePro(src.Texture.Texture, new Rectangle(0, 0, src.Width, -src.Height),
             new Rectangle(0, 0, dst.Width, dst.Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
     }
 
@@ -83,7 +83,7 @@ internal sealed class GpuBlitter : IImageEffectBlitter, IDisposable
             var t = textures.Current.Value;
             int loc = program.Location(textures.Current.Key);
             if (t == null || loc < 0) continue;
-            Raylib.SetShaderValueTexture(program.Shader, loc, _cache.Get(t));
+            Gpu.UniformTexture(program.Shader, loc, _cache.Get(t));
             slots++;
         }
         if (_world == null) return;
@@ -92,7 +92,7 @@ internal sealed class GpuBlitter : IImageEffectBlitter, IDisposable
         {
             int loc = program.Location(globals.Current.Key);
             if (loc < 0 || material.GetTexture(globals.Current.Key) != null) continue;
-            Raylib.SetShaderValueTexture(program.Shader, loc, _cache.Get(globals.Current.Value));
+            Gpu.UniformTexture(program.Shader, loc, _cache.Get(globals.Current.Value));
             slots++;
         }
     }

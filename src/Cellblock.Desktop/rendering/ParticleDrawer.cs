@@ -25,9 +25,9 @@ internal sealed class ParticleDrawer : IDisposable
         var camera3d = new Camera3D(viewPos, viewPos + Mirror(t.Forward), Mirror(t.Up), cam.FieldOfView, CameraProjection.Perspective);
         int budget = world.Quality.ParticleLimit;
 
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
-        Rlgl.DisableBackfaceCulling();
+        Gpu.FlushBatch();
+        Gpu.DepthMask(false);
+        Gpu.BackfaceCulling(false);
         for (int e = 0; e < emitters.Count && budget > 0; e++)
         {
             var pr = emitters[e];
@@ -35,8 +35,8 @@ internal sealed class ParticleDrawer : IDisposable
             if (source == null || !pr.IsActiveAndEnabled || source.ParticleCount == 0) continue;
             var texture = _cache.Get(pr.Texture ?? ProceduralTextures.SoftDot());
             var sourceRect = new Rectangle(0, 0, texture.Width, texture.Height);
-            Raylib.BeginBlendMode(pr.Additive ? BlendMode.Additive : BlendMode.Alpha);
-            Raylib.BeginShaderMode(_shader.Shader);
+            Gpu.BeginBlendMode(pr.Additive ? BlendMode.Additive : BlendMode.Alpha);
+            Gpu.BeginShaderMode(_shader.Shader);
             _shader.Set("viewPos", viewPos);
             _shader.Set("fogOn", settings.Fog ? 1 : 0);
             _shader.Set("fogColor", Rgb(settings.FogColor));
@@ -54,19 +54,19 @@ internal sealed class ParticleDrawer : IDisposable
                 if (pr.VelocityStretch > 0f && speed > MinStreakSpeed)
                 {
                     var streak = new Vector2(size, MathF.Max(size, speed * pr.VelocityStretch));
-                    Raylib.DrawBillboardPro(camera3d, texture, sourceRect, pos, Mirror(vel / speed), streak, streak * 0.5f, 0f, tint);
+                    Gpu.DrawBillboardPro(camera3d, texture, sourceRect, pos, Mirror(vel / speed), streak, streak * 0.5f, 0f, tint);
                 }
                 else
                 {
-                    Raylib.DrawBillboardRec(camera3d, texture, sourceRect, pos, new Vector2(size, size), tint);
+                    Gpu.DrawBillboardRec(camera3d, texture, sourceRect, pos, new Vector2(size, size), tint);
                 }
             }
-            Raylib.EndShaderMode();
-            Raylib.EndBlendMode();
+            Gpu.EndShaderMode();
+            Gpu.EndBlendMode();
         }
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableDepthMask();
+        Gpu.FlushBatch();
+        Gpu.BackfaceCulling(true);
+        Gpu.DepthMask(true);
     }
 
     public void Dispose() => _shader?.Dispose();

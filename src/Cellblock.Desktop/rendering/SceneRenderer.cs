@@ -1,7 +1,6 @@
 using System.Numerics;
 using Cellblock.Platform.Core;
 using Cellblock.Platform.Rendering;
-using Cellblock.Game.Content.Kit;
 using Raylib_cs;
 using static Cellblock.Desktop.Rendering.RaylibConvert;
 using Material = Cellblock.Platform.Rendering.Material;
@@ -48,7 +47,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private GpuShader _depth = null!, _sky = null!;
     // The present programs by edge smoothing (second index) and a folded-in vignette (first).
     private readonly GpuShader[,] _presents = new GpuShader[2, 2];
-    private VignetteEffect? _foldedVignette;
+    private IVignetteEffect? _foldedVignette;
     private ContentShaders _content = null!;
     private GpuBlitter _blitter = null!;
     private Raylib_cs.Material _depthMaterial, _skyMaterial;
@@ -120,9 +119,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var cam = world.MainCamera;
         if (cam == null)
         {
-            Raylib.BeginTextureMode(scene.Texture);
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
-            Raylib.EndTextureMode();
+            Gpu.BeginTextureMode(scene.Texture);
+            Gpu.ClearBackground(Raylib_cs.Color.Black);
+            Gpu.EndTextureMode();
             _shown = scene;
             return;
         }
@@ -132,10 +131,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _lights.Select(world.Lights, cam.Transform.DrawnPosition, inView, world.Quality);
         RenderShadows(world, cam);
 
-        Raylib.BeginTextureMode(scene.Texture);
+        Gpu.BeginTextureMode(scene.Texture);
         var background = ToRaylib(cam.BackgroundColor.WithAlpha(1f));
         if (_glow != null) _glow.Clear(background);
-        else Raylib.ClearBackground(background);
+        else Gpu.ClearBackground(background);
         _glow?.Begin();
         var (view, projection) = CameraMatrices(cam, world.Display);
         UseMatrices(view, projection);
@@ -146,7 +145,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _particles.Draw(world, cam, _viewPos, world.Settings);
         EndMatrices();
         _glow?.End();
-        Raylib.EndTextureMode();
+        Gpu.EndTextureMode();
         if (_glow != null) _bloom.Apply(_glow.Texture, scene, Bloom.Rounds(world.Quality.Level));
 
         // Without effects the rendered picture is shown as it is, saving a full-screen copy.
@@ -163,14 +162,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// The camera's vignette when it is its only image effect: then it is worked into the present
     /// pass, which reads every pixel anyway, instead of costing a full-screen copy of its own.
     /// </summary>
-    private static VignetteEffect? OnlyVignette(Camera cam)
+    private static IVignetteEffect? OnlyVignette(Camera cam)
     {
-        VignetteEffect? vignette = null;
+        IVignetteEffect? vignette = null;
         var list = cam.Owner.Components;
         for (int i = 0; i < list.Count; i++)
         {
             if (list[i] is not ImageEffect e || !e.IsActiveAndEnabled) continue;
-            if (e is not VignetteEffect v || vignette != null) return null;
+            if (e is not IVignetteEffect v || vignette != null) return null;
             vignette = v;
         }
         return vignette;
@@ -202,16 +201,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Separate programs rather than switches inside one: the plain copy runs no test per pixel.
         var vignette = _foldedVignette;
         var present = _presents[vignette != null ? 1 : 0, quality.AntiAliasing ? 1 : 0];
-        Raylib.BeginShaderMode(present.Shader);
+        Gpu.BeginShaderMode(present.Shader);
         if (quality.AntiAliasing) present.Set("texelSize", new Vector2(1f / shown.Width, 1f / shown.Height));
         if (vignette != null)
         {
             present.Set("tint", vignette.Tint.ToVector4());
             present.Set("strength", vignette.Strength);
         }
-        Raylib.DrawTexturePro(shown.Texture.Texture, new Rectangle(0, 0, shown.Width, -shown.Height),
+        Gpu.DrawTexturePro(shown.Texture.Texture, new Rectangle(0, 0, shown.Width, -shown.Height),
             new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
-        Raylib.EndShaderMode();
+        Gpu.EndShaderMode();
     }
 
     private void ApplyQuality(QualitySettings q)
@@ -288,19 +287,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private static void UseMatrices(Matrix4x4 view, Matrix4x4 projection)
     {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetMatrixProjection(projection);
-        Rlgl.SetMatrixModelView(view);
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
+        Gpu.FlushBatch();
+        Gpu.SetProjection(projection);
+        Gpu.SetModelView(view);
+        Gpu.DepthTest(true);
+        Gpu.DepthMask(true);
+        Gpu.BackfaceCulling(true);
     }
 
     /// <summary>Back to the 2D state the library's own drawing expects (the full-screen passes draw without depth).</summary>
     private static void EndMatrices()
     {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthTest();
+        Gpu.FlushBatch();
+        Gpu.DepthTest(false);
     }
 
     // ----- shadows -----
@@ -402,16 +401,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawShadowMap(ShadowMap map, Matrix4x4 view, Matrix4x4 projection)
     {
-        Raylib.BeginTextureMode(map.Target);
-        Rlgl.ClearScreenBuffers();
+        Gpu.BeginTextureMode(map.Target);
+        Gpu.ClearScreenBuffers();
         UseMatrices(view, projection);
         for (int i = 0; i < _casters.Count; i++)
         {
             var r = _casters[i];
-            Raylib.DrawMesh(_cache.Get(r.Mesh!), _depthMaterial, ModelMatrix(RenderMath.WorldMatrix(r.Transform)));
+            Gpu.DrawMesh(_cache.Get(r.Mesh!), _depthMaterial, ModelMatrix(RenderMath.WorldMatrix(r.Transform)));
         }
         EndMatrices();
-        Raylib.EndTextureMode();
+        Gpu.EndTextureMode();
     }
 
     // ----- sky and surfaces -----
@@ -425,11 +424,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _sky.Set("fogColor", Rgb(settings.FogColor));
         float radius = cam.FarClip * SkyRadiusShare;
         var model = Matrix4x4.Transpose(Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(_viewPos));
-        Rlgl.DisableDepthMask();
-        Rlgl.DisableBackfaceCulling();
-        Raylib.DrawMesh(_cache.Get(_skyMesh), _skyMaterial, model);
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableDepthMask();
+        Gpu.DepthMask(false);
+        Gpu.BackfaceCulling(false);
+        Gpu.DrawMesh(_cache.Get(_skyMesh), _skyMaterial, model);
+        Gpu.BackfaceCulling(true);
+        Gpu.DepthMask(true);
     }
 
     private void SetFrameUniforms(RenderWorld world)
@@ -488,7 +487,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             lit.Set(l.ShadowTexel[slot], 1f / map.Size);
             Bind(SlotShadow0 + slot, l.Shadow[slot], map.DepthTextureId);
         }
-        Rlgl.ActiveTextureSlot(0);
+        Gpu.ActiveTextureSlot(0);
     }
 
     /// <summary>What this frame's lit surfaces need, which picks the compiled variant.</summary>
@@ -515,8 +514,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void Bind(int slot, int location, uint textureId)
     {
-        Rlgl.ActiveTextureSlot(slot);
-        Rlgl.EnableTexture(textureId);
+        Gpu.ActiveTextureSlot(slot);
+        Gpu.EnableTexture(textureId);
         _lit.Shader.Set(location, slot);
     }
 
@@ -579,12 +578,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _transparent[j + 1] = r;
             _transparentDepth[j + 1] = d;
         }
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
-        Raylib.BeginBlendMode(BlendMode.Alpha);
+        Gpu.FlushBatch();
+        Gpu.DepthMask(false);
+        Gpu.BeginBlendMode(BlendMode.Alpha);
         for (int i = 0; i < _transparent.Count; i++) DrawLit(_transparent[i], _transparent[i].SharedMaterial);
-        Raylib.EndBlendMode();
-        Rlgl.EnableDepthMask();
+        Gpu.EndBlendMode();
+        Gpu.DepthMask(true);
         _transparent.Clear();
     }
 
@@ -600,7 +599,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         lit.Set(l.UvOffset, m?.TextureOffset ?? Vector2.Zero);
         lit.Set(l.ReceiveShadows, r.ReceiveShadows ? 1 : 0);
         _lit.Material.Maps[0].Texture = _cache.Get(tex);
-        Raylib.DrawMesh(_cache.Get(r.Mesh!), _lit.Material, ModelMatrix(RenderMath.WorldMatrix(r.Transform)));
+        Gpu.DrawMesh(_cache.Get(r.Mesh!), _lit.Material, ModelMatrix(RenderMath.WorldMatrix(r.Transform)));
     }
 
     public void Dispose()

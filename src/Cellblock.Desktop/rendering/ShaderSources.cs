@@ -121,8 +121,8 @@ internal static class ShaderSources
         """;
 
     /// <summary>
-    /// What both present programs end with: the vignette, when it is folded in, as the content
-    /// VignetteEffect draws it (its tint, and corners darkened by the squared distance from the middle).
+    /// What both present programs end with: the vignette, when it is folded in, as an
+    /// IVignetteEffect draws it (its tint, and corners darkened by the squared distance from the middle).
     /// </summary>
     private const string PresentFinish = """
         #ifdef VIGNETTE

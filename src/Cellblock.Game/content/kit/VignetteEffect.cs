@@ -4,9 +4,10 @@ namespace Cellblock.Game.Content.Kit;
 
 /// <summary>
 /// A small full-screen effect: tints the picture and darkens its corners. It shows how an
-/// effect draws the frame through a material whose values are pushed every frame.
+/// effect draws the frame through a material whose values are pushed every frame. It is a plain
+/// vignette, so a renderer may fold it into its final copy to the window instead.
 /// </summary>
-public sealed class VignetteEffect : ImageEffect
+public sealed class VignetteEffect : ImageEffect, IVignetteEffect
 {
     public const string TintProperty = "_Tint";
     public const string StrengthProperty = "_Strength";
@@ -29,6 +30,9 @@ public sealed class VignetteEffect : ImageEffect
     public float Strength = 1.2f;
 
     public Material Material { get; } = new(VignetteShader, "Vignette");
+
+    Color IVignetteEffect.Tint => Tint;
+    float IVignetteEffect.Strength => Strength;
 
     public override void OnRenderImage(RenderTarget source, RenderTarget destination, IImageEffectBlitter blit)
     {
