@@ -9,6 +9,7 @@ public static class Benchmarks
         ["ui"] = UiBench.Run,
         ["audio"] = AudioBench.Run,
         ["render"] = RenderBench.Run,
+        ["render-replay"] = RenderBench.RunReplayCheck,
         ["player"] = PlayerBench.Run,
         ["nav"] = NavBench.Run,
         ["physics"] = PhysicsBench.Run,

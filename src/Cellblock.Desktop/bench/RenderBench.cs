@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime;
 using Cellblock.Desktop.Rendering;
 using Cellblock.Desktop.Window;
 using Cellblock.Game.Content.Kit;
@@ -15,7 +16,9 @@ namespace Cellblock.Desktop.Bench;
 /// <summary>
 /// Milliseconds per rendered frame (median) at 1280×720 for each quality level in a heavy scene (a burning
 /// hall: 600 crates and pillars, eight flickering fire lights, two shadowed spot lights with
-/// cookies, fog, embers and smoke, a full-screen effect), and for an empty frame of the same size.
+/// cookies, fog, embers and smoke, a full-screen effect), and for an empty frame of the same size;
+/// then, at each level, the same frame issued again from its recording without the engine
+/// (<see cref="FrameReplay"/>), frame for frame against the engine, and the ratio of their costs.
 /// Needs a display (run under xvfb-run on a machine without one).
 /// </summary>
 public static class RenderBench
@@ -25,8 +28,37 @@ public static class RenderBench
     private const int WarmupFrames = 20;
     private const int MeasuredFrames = 100;
     private const int Crates = 600;
+    private const int ReplayWarmupPairs = 5;
+    private const int ReplayPairs = 60;
 
-    public static int Run(TextWriter output)
+    public static int Run(TextWriter output) => WithWindow(renderer => Measure(output, renderer));
+
+    /// <summary>
+    /// The check behind the replay (<c>--bench render-replay</c>): at each level, after a few frames of
+    /// the hall, one frame drawn by the engine and again from its recording into painted-over
+    /// targets; prints how far the two pictures differ.
+    /// </summary>
+    public static int RunReplayCheck(TextWriter output) => WithWindow(renderer =>
+    {
+        using var heavy = new HeadlessHost(new HeadlessOptions { RethrowExceptions = true });
+        heavy.Start("BurningHall", BuildHeavy);
+        var world = RenderWorld.Of(heavy.Runtime);
+        world.HasWindow = true;
+        world.Display.SetWindowSize(Width, Height);
+        for (int level = 0; level < QualitySettings.LevelCount; level++)
+        {
+            heavy.Runtime.Scenes.LoadNow("BurningHall");
+            world.Quality.SetLevel(level);
+            for (int f = 0; f < 10; f++)
+            {
+                heavy.StepFrame();
+                DrawFrame(heavy, renderer);
+            }
+            Check(output, heavy, renderer, level);
+        }
+    });
+
+    private static int WithWindow(Action<SceneRenderer> body)
     {
         if (!DisplayCheck.HasDisplay(Environment.GetEnvironmentVariable))
         {
@@ -45,13 +77,27 @@ public static class RenderBench
         try
         {
             renderer.Load();
+            body(renderer);
+            return 0;
+        }
+        finally
+        {
+            renderer.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static void Measure(TextWriter output, SceneRenderer renderer)
+    {
+        {
             output.WriteLine($"render.size={Width}x{Height}");
             using (var heavy = new HeadlessHost(new HeadlessOptions { RethrowExceptions = true }))
             {
                 heavy.Start("BurningHall", BuildHeavy);
                 var quality = RenderWorld.Of(heavy.Runtime).Quality;
                 double allocated = 0;
-                int compiles = 0;
+                int compiles = 0, jitFrames = 0;
+                long jitBytes = 0;
                 for (int level = 0; level < QualitySettings.LevelCount; level++)
                 {
                     // The same frames at every level: the view starts over from the same place.
@@ -62,34 +108,96 @@ public static class RenderBench
                     output.WriteLine($"render_cpu_ms.q{level}={m.CpuMs:F2}");
                     allocated = Math.Max(allocated, m.BytesPerFrame);
                     compiles += m.CompileFrames;
+                    jitFrames += m.JitFrames;
+                    jitBytes += m.JitFrameBytes;
+
+                    Check(output, heavy, renderer, level);
+                    var r = MeasureReplay(heavy, renderer);
+                    output.WriteLine($"render_ms.replay.q{level}={r.ReplayMs:F2}");
+                    output.WriteLine($"render_cpu_ms.replay.q{level}={r.ReplayCpuMs:F2}");
+                    output.WriteLine($"render_overhead_ratio.q{level}={r.Ratio:F3}");
+                    output.WriteLine($"render.replay_calls.q{level}={r.Calls}");
                 }
                 output.WriteLine($"frame_alloc_bytes={allocated:F1}");
                 output.WriteLine($"render.variant_compile_frames={compiles}");
+                output.WriteLine($"render.jit_frames={jitFrames}");
+                output.WriteLine($"render.jit_frame_bytes={jitBytes}");
             }
             using (var empty = new HeadlessHost(new HeadlessOptions { RethrowExceptions = true }))
             {
                 empty.Start("Empty", scene => MainCamera(scene, Vector3.Zero));
                 output.WriteLine($"render.empty_ms={Measure(empty, renderer).MedianMs:F2}");
             }
-            return 0;
+        }
+    }
+
+    private static void DrawFrame(HeadlessHost host, SceneRenderer renderer)
+    {
+        renderer.Render(host.Runtime);
+        Gpu.BeginDrawing();
+        renderer.Present(Width, Height, RenderWorld.Of(host.Runtime).Quality);
+        Gpu.EndDrawing();
+    }
+
+    private static void Check(TextWriter output, HeadlessHost host, SceneRenderer renderer, int level)
+    {
+        var (worst, differing, colours) = ReplayCheck.Run(host.Runtime, renderer, Width, Height);
+        output.WriteLine($"render_replay_diff.q{level}={worst}");
+        output.WriteLine($"render_replay_pixels_differing.q{level}={differing}");
+        output.WriteLine($"render_replay_colours.q{level}={colours}");
+    }
+
+    /// <summary>
+    /// The scene held still (no simulation step), so the engine draws one and the same frame each time;
+    /// that frame is written down once, then engine frame and replay alternate. The ratio is the
+    /// process CPU time of all engine frames over that of all replays; the replay's wall median is given too.
+    /// </summary>
+    private static (double ReplayMs, double ReplayCpuMs, double Ratio, int Calls) MeasureReplay(HeadlessHost host, SceneRenderer renderer)
+    {
+        DrawFrame(host, renderer);
+        var recording = new FrameRecording();
+        Gpu.Recording = recording;
+        try
+        {
+            DrawFrame(host, renderer);
         }
         finally
         {
-            renderer.Dispose();
-            Raylib.CloseWindow();
+            Gpu.Recording = null;
         }
+        var times = new double[ReplayPairs];
+        TimeSpan engineCpu = TimeSpan.Zero, replayCpu = TimeSpan.Zero;
+        for (int f = 0; f < ReplayWarmupPairs + ReplayPairs; f++)
+        {
+            var c0 = Environment.CpuUsage.TotalTime;
+            DrawFrame(host, renderer);
+            var c1 = Environment.CpuUsage.TotalTime;
+            long start = Stopwatch.GetTimestamp();
+            FrameReplay.Play(recording);
+            double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            var c2 = Environment.CpuUsage.TotalTime;
+            if (f < ReplayWarmupPairs) continue;
+            engineCpu += c1 - c0;
+            replayCpu += c2 - c1;
+            times[f - ReplayWarmupPairs] = ms;
+        }
+        Array.Sort(times);
+        return (times[ReplayPairs / 2], replayCpu.TotalMilliseconds / ReplayPairs, engineCpu / replayCpu, recording.Count);
     }
 
     /// <summary>
     /// Median wall time of the render, present and buffer swap of a frame, and the process CPU time
     /// they take on average (the rasteriser's threads included). The simulation step is not counted;
     /// the median keeps other load on the machine from skewing the wall figure, and CPU time is
-    /// not stretched by waiting for a core.
+    /// not stretched by waiting for a core. Bytes are those the frame's own thread allocates, in
+    /// frames that neither compiled a lit variant nor had the runtime compile code on that thread
+    /// (<see cref="JitInfo"/>): both are one-offs of code run or optimised for the first time.
     /// </summary>
-    private static (double MedianMs, double CpuMs, double BytesPerFrame, int CompileFrames) Measure(HeadlessHost host, SceneRenderer renderer)
+    private static (double MedianMs, double CpuMs, double BytesPerFrame, int CompileFrames, int JitFrames, long JitFrameBytes) Measure(
+        HeadlessHost host, SceneRenderer renderer)
     {
-        long bytes = 0;
-        int compileFrames = 0;
+        long bytes = 0, jitBytes = 0;
+        int compileFrames = 0, jitFrames = 0;
         TimeSpan cpu = TimeSpan.Zero;
         var times = new double[MeasuredFrames];
         var world = RenderWorld.Of(host.Runtime);
@@ -100,14 +208,13 @@ public static class RenderBench
             host.StepFrame();
             int variants = renderer.LitVariantCount;
             var cpuBefore = Environment.CpuUsage.TotalTime;
+            long jitBefore = JitInfo.GetCompiledMethodCount(currentThread: true);
             long before = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
-            renderer.Render(host.Runtime);
-            Raylib.BeginDrawing();
-            renderer.Present(Width, Height, world.Quality);
-            Raylib.EndDrawing();
+            DrawFrame(host, renderer);
             double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            long jitted = JitInfo.GetCompiledMethodCount(currentThread: true) - jitBefore;
             var cpuAfter = Environment.CpuUsage.TotalTime;
             if (f < WarmupFrames) continue;
             // A frame that compiled a lit variant for a new set of lights is a one-off, not the steady state.
@@ -116,12 +223,19 @@ public static class RenderBench
                 compileFrames++;
                 allocated = 0;
             }
+            else if (jitted != 0)
+            {
+                jitFrames++;
+                jitBytes += allocated;
+                allocated = 0;
+            }
             cpu += cpuAfter - cpuBefore;
             bytes += allocated;
             times[f - WarmupFrames] = ms;
         }
         Array.Sort(times);
-        return (times[MeasuredFrames / 2], cpu.TotalMilliseconds / MeasuredFrames, bytes / (double)(MeasuredFrames - compileFrames), compileFrames);
+        int steady = MeasuredFrames - compileFrames - jitFrames;
+        return (times[MeasuredFrames / 2], cpu.TotalMilliseconds / MeasuredFrames, steady > 0 ? bytes / (double)steady : 0, compileFrames, jitFrames, jitBytes);
     }
 
     private static SceneObject MainCamera(Scene scene, Vector3 at)

@@ -76,6 +76,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>How many lit shader variants have been compiled so far.</summary>
     public int LitVariantCount => _litVariants.Count;
 
+    /// <summary>Makes the next frame draw every shadow map afresh, including those it would keep.</summary>
+    public void RedrawShadows()
+    {
+        foreach (var map in _shadowMaps)
+            if (map != null) map.Drawn = null;
+        if (_dirShadowMap != null) _dirShadowMap.Drawn = null;
+    }
+
     public void Load()
     {
         // The heaviest variant is compiled now, so a driver that cannot take it fails at start-up rather than mid-game.
