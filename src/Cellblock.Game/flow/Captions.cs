@@ -52,7 +52,7 @@ public sealed class Captions : SoundTextBand
         double now = Time.UnscaledTimeSinceStart;
         bool loops = source.Loop && source.Clip == clip;
         double length = loops ? LoopSeconds : Math.Min(LoopSeconds, clip.Length / MathF.Max(0.05f, source.Pitch));
-        var entry = _entries.Find(e => e.Caption.Text == caption.Text);
+        var entry = Find(caption.Text);
         if (entry == null)
         {
             entry = new Entry();
@@ -72,6 +72,14 @@ public sealed class Captions : SoundTextBand
         entry.ShownUntil = now + Math.Max(MinimumSeconds, length);
         ApplyLook(settings);
         Refresh(now);
+    }
+
+    /// <summary>The entry showing a text, or null (a loop, not a lambda: a closure over the caption would be made on every clip started).</summary>
+    private Entry? Find(string text)
+    {
+        foreach (var e in _entries)
+            if (e.Caption.Text == text) return e;
+        return null;
     }
 
     protected override void LateUpdate()
