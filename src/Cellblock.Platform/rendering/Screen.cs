@@ -56,6 +56,42 @@ public sealed class Screen
         Version++;
     }
 
+    private DisplayMode[] _modes = Array.Empty<DisplayMode>();
+
+    /// <summary>The sizes the monitor offers, largest first, as the host found them (none headless until a host or test sets them).</summary>
+    public IReadOnlyList<DisplayMode> Modes => _modes;
+
+    /// <summary>Where <see cref="Modes"/> came from, in a few words for the log ("the X server's RandR", "common sizes").</summary>
+    public string ModesSource { get; private set; } = "none";
+
+    /// <summary>The host reports the monitor's sizes; kept largest first, without repeats.</summary>
+    public void SetModes(IEnumerable<DisplayMode> modes, string source)
+    {
+        var list = new List<DisplayMode>();
+        foreach (var m in modes)
+            if (m.Width > 0 && m.Height > 0 && !list.Contains(m)) list.Add(m);
+        list.Sort((a, b) => a.Width != b.Width ? b.Width.CompareTo(a.Width) : b.Height.CompareTo(a.Height));
+        _modes = list.ToArray();
+        ModesSource = source;
+    }
+
+    /// <summary>The last size asked for through <see cref="RequestSize"/>, or null.</summary>
+    public DisplayMode? RequestedSize { get; private set; }
+
+    /// <summary>Counts requests, so the host carries each out once.</summary>
+    public int RequestVersion { get; private set; }
+
+    /// <summary>
+    /// Asks the host for a window (or, in full screen, a monitor mode) of this size. The host carries it
+    /// out before the next frame as far as the platform allows; the window size it then reports is the truth.
+    /// </summary>
+    public void RequestSize(int width, int height)
+    {
+        if (width <= 0 || height <= 0) return;
+        RequestedSize = new DisplayMode(Math.Min(width, MaxRenderSize), Math.Min(height, MaxRenderSize));
+        RequestVersion++;
+    }
+
     /// <summary>The host reports the window's size in pixels.</summary>
     public void SetWindowSize(int width, int height)
     {

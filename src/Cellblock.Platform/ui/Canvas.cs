@@ -18,7 +18,17 @@ public sealed class Canvas : Component
 
     public int SortOrder;
 
-    /// <summary>Screen pixels per reference pixel for a screen of the given size.</summary>
+    /// <summary>
+    /// Whether this canvas may grow with the player's UI scale only as far as its elements stay on
+    /// the screen (a menu that fills the screen); otherwise it takes the whole scale (a HUD, subtitles).
+    /// </summary>
+    public bool KeepOnScreen;
+
+    // The scale of the last layout and the screen it was made for.
+    internal float LaidOutScale;
+    internal float LaidOutWidth, LaidOutHeight;
+
+    /// <summary>Screen pixels per reference pixel for a screen of the given size, before the player's UI scale.</summary>
     public float ScaleFactor(float screenWidth, float screenHeight)
     {
         if (ScaleMode == CanvasScaleMode.ConstantPixelSize) return 1f;
@@ -29,8 +39,19 @@ public sealed class Canvas : Component
         return MathF.Pow(2f, logWidth + (logHeight - logWidth) * match);
     }
 
-    /// <summary>The scale on the current screen (the size of the input snapshot).</summary>
-    public float CurrentScaleFactor => ScaleFactor(Input.ScreenWidth, Input.ScreenHeight);
+    /// <summary>
+    /// Screen pixels per reference pixel as laid out on the current screen (the size of the input
+    /// snapshot), the player's UI scale included.
+    /// </summary>
+    public float CurrentScaleFactor
+    {
+        get
+        {
+            float w = Input.ScreenWidth, h = Input.ScreenHeight;
+            if (LaidOutScale > 0f && w == LaidOutWidth && h == LaidOutHeight) return LaidOutScale;
+            return ScaleFactor(w, h) * UiSystem.Of(Runtime).Scale;
+        }
+    }
 
     protected internal override void OnEnable() => UiSystem.Of(Runtime).Register(this);
 

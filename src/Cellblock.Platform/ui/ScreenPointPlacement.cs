@@ -16,7 +16,7 @@ public static class ScreenPointPlacement
         var input = element.Input;
         var screen = new Rect(0, 0, input.ScreenWidth, input.ScreenHeight);
         var canvas = element.Owner.GetInParent<Canvas>();
-        float scale = canvas?.ScaleFactor(screen.Width, screen.Height) ?? 1f;
+        float scale = canvas?.CurrentScaleFactor ?? 1f;
         if (!(scale > 0f)) scale = 1f;
         var parent = element.Transform.Parent;
         Rect area = parent == null ? screen : UiElement.RectOf(parent, screen, scale);

@@ -32,7 +32,7 @@ public abstract class UiElement : Component
         {
             var canvas = Owner.GetInParent<Canvas>();
             float w = Input.ScreenWidth, h = Input.ScreenHeight;
-            float scale = canvas?.ScaleFactor(w, h) ?? 1f;
+            float scale = canvas?.CurrentScaleFactor ?? 1f;
             return RectOf(Transform, new Rect(0, 0, w, h), scale);
         }
     }

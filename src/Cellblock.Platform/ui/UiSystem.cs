@@ -125,6 +125,23 @@ public sealed class UiSystem : IFrameSystem
         return null;
     }
 
+    public const float MinScale = 0.5f, MaxScale = 2f;
+
+    private float _scale = 1f;
+
+    /// <summary>
+    /// The player's UI scale, 1 as designed: every canvas's elements grow or shrink about their
+    /// anchors by it (their offsets and sizes are multiplied), and so do letters and hit areas.
+    /// A <see cref="Canvas.KeepOnScreen"/> canvas grows only as far as its elements stay on screen.
+    /// </summary>
+    public float Scale
+    {
+        get => _scale;
+        set => _scale = float.IsNaN(value) ? 1f : Math.Clamp(value, MinScale, MaxScale);
+    }
+
+    private Rect[] _designRects = new Rect[64];
+
     /// <summary>Lays every canvas out on a screen of the given size and rebuilds <see cref="DrawList"/>.</summary>
     public void Layout(float screenWidth, float screenHeight)
     {
@@ -135,9 +152,66 @@ public sealed class UiSystem : IFrameSystem
         {
             var canvas = _canvases[i];
             if (!canvas.IsActiveAndEnabled) continue;
-            float scale = canvas.ScaleFactor(screenWidth, screenHeight);
-            AddElements(canvas.Owner, screen, scale);
-            VisitChildren(canvas.Transform, screen, screen, scale);
+            float design = canvas.ScaleFactor(screenWidth, screenHeight);
+            float scale = design * _scale;
+            int first = _drawList.Count;
+            LayOut(canvas, screen, scale);
+            if (canvas.KeepOnScreen && _scale > 1f)
+            {
+                scale = FittingScale(canvas, screen, first, design, scale);
+                _drawList.RemoveRange(first, _drawList.Count - first);
+                LayOut(canvas, screen, scale);
+            }
+            canvas.LaidOutScale = scale;
+            canvas.LaidOutWidth = screenWidth;
+            canvas.LaidOutHeight = screenHeight;
+        }
+    }
+
+    private void LayOut(Canvas canvas, Rect screen, float scale)
+    {
+        AddElements(canvas.Owner, screen, scale);
+        VisitChildren(canvas.Transform, screen, screen, scale);
+    }
+
+    /// <summary>
+    /// The largest scale up to <paramref name="scale"/> at which the elements laid out from
+    /// <paramref name="first"/> (at <paramref name="scale"/>) stay on the screen, never below the
+    /// design scale; leaves a layout of the canvas at the design scale behind for the caller to replace. Every edge of a rectangle moves in proportion to the scale, so two layouts,
+    /// at the design scale and at the wished one, tell where each edge meets the screen's border.
+    /// An edge already off the screen as designed is left out.
+    /// </summary>
+    private float FittingScale(Canvas canvas, Rect screen, int first, float design, float scale)
+    {
+        int count = _drawList.Count - first;
+        if (count == 0) return scale;
+        if (_designRects.Length < count) _designRects = new Rect[Math.Max(count, _designRects.Length * 2)];
+        for (int i = 0; i < count; i++) _designRects[i] = _drawList[first + i].Rect;   // at the wished scale for now
+        _drawList.RemoveRange(first, count);
+        LayOut(canvas, screen, design);
+        if (_drawList.Count - first != count) return scale;   // cannot happen: the same tree twice
+
+        float best = scale;
+        float span = scale - design;
+        for (int i = 0; i < count; i++)
+        {
+            Rect at = _drawList[first + i].Rect, wished = _designRects[i];
+            best = Limit(best, at.X, wished.X, screen.X, lower: true);
+            best = Limit(best, at.Y, wished.Y, screen.Y, lower: true);
+            best = Limit(best, at.XMax, wished.XMax, screen.XMax, lower: false);
+            best = Limit(best, at.YMax, wished.YMax, screen.YMax, lower: false);
+        }
+        return Math.Max(design, best);
+
+        // An edge at e0 (design scale) that reaches e1 at the wished scale crosses the border at this scale.
+        float Limit(float limit, float e0, float e1, float border, bool lower)
+        {
+            const float Slack = 0.5f;   // an edge laid exactly on the border counts as inside
+            bool inside = lower ? e0 >= border - Slack : e0 <= border + Slack;
+            bool outside = lower ? e1 < border : e1 > border;
+            if (!inside || !outside) return limit;
+            float t = (border - e0) / (e1 - e0);
+            return Math.Min(limit, design + span * t);
         }
     }
 
