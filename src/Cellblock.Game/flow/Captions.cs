@@ -10,7 +10,8 @@ namespace Cellblock.Game.Flow;
 /// plays, "[a lever clanks in the distance]" shows just above the subtitle band; a sound from a 3D
 /// source also says where it is, seen from the listener ("[heavy footsteps, behind you]"), kept up
 /// to date while the source moves. The two newest captions show; a clip heard again (the next step)
-/// renews its caption instead of adding one.
+/// renews its caption instead of adding one. A loop that starts silent and is turned up later (the
+/// chase music) is captioned when it becomes audible, each time it rises from quiet.
 /// </summary>
 public sealed class Captions : SoundTextBand
 {
@@ -27,7 +28,25 @@ public sealed class Captions : SoundTextBand
 
     public IReadOnlyDictionary<AudioClip, SoundCaption> captions = new Dictionary<AudioClip, SoundCaption>();
 
+    /// <summary>A loop started silent is captioned once it reaches this volume ("[suspense music rises]")...</summary>
+    public const float AudibleVolume = 0.05f;
+
+    /// <summary>...and again after it has fallen back to this.</summary>
+    public const float QuietVolume = 0.01f;
+
     private readonly List<Entry> _entries = new(4);
+    private readonly List<QuietLoop> _quiet = new(2);
+
+    /// <summary>
+    /// A loop that started at no volume: the hunters start their chase music silent at the start of
+    /// a scene and raise it when they see the player, so the caption belongs to the rise, not the start.
+    /// </summary>
+    private sealed class QuietLoop
+    {
+        public AudioSource Source = null!;
+        public AudioClip Clip = null!;
+        public bool Armed = true;
+    }
 
     private sealed class Entry
     {
@@ -45,12 +64,22 @@ public sealed class Captions : SoundTextBand
     protected override void ClipStarted(AudioSource source, AudioClip clip)
     {
         if (!captions.TryGetValue(clip, out var caption)) return;
-        var settings = Runtime.Settings;
-        if (!GameOptions.Switch(settings, GameOptions.Captions)) return;
         if (caption.OthersOnly && (!IsSpatial(source) || IsListenersOwn(source))) return;
-
-        double now = Time.UnscaledTimeSinceStart;
         bool loops = source.Loop && source.Clip == clip;
+        if (loops && source.Volume < AudibleVolume)
+        {
+            // Watched whatever the switch says now: captions may be switched on before it rises.
+            if (!_quiet.Exists(q => q.Source == source && q.Clip == clip)) _quiet.Add(new QuietLoop { Source = source, Clip = clip });
+            return;
+        }
+        if (!GameOptions.Switch(Runtime.Settings, GameOptions.Captions)) return;
+        Show(source, clip, caption, loops);
+    }
+
+    private void Show(AudioSource source, AudioClip clip, SoundCaption caption, bool loops)
+    {
+        var settings = Runtime.Settings;
+        double now = Time.UnscaledTimeSinceStart;
         double length = loops ? LoopSeconds : Math.Min(LoopSeconds, clip.Length / MathF.Max(0.05f, source.Pitch));
         var entry = Find(caption.Text);
         if (entry == null)
@@ -84,8 +113,33 @@ public sealed class Captions : SoundTextBand
 
     protected override void LateUpdate()
     {
+        if (_quiet.Count > 0) WatchQuietLoops();
         if (_entries.Count == 0) return;
         Refresh(Time.UnscaledTimeSinceStart);
+    }
+
+    private void WatchQuietLoops()
+    {
+        for (int i = _quiet.Count - 1; i >= 0; i--)
+        {
+            var q = _quiet[i];
+            var source = q.Source;
+            if (!source.Exists || source.Clip != q.Clip || !source.IsPlaying)
+            {
+                _quiet.RemoveAt(i);
+                continue;
+            }
+            if (!q.Armed)
+            {
+                if (source.Volume <= QuietVolume) q.Armed = true;
+                continue;
+            }
+            if (source.Volume < AudibleVolume) continue;
+            q.Armed = false;
+            // Captions switched on meanwhile count; switched off, the rise passes unsaid.
+            if (GameOptions.Switch(Runtime.Settings, GameOptions.Captions) && captions.TryGetValue(q.Clip, out var caption))
+                Show(source, q.Clip, caption, loops: true);
+        }
     }
 
     private void Refresh(double now)

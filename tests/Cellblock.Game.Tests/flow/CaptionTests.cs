@@ -130,4 +130,38 @@ public class CaptionTests
         host.StepFrame();
         Assert.Equal("[heavy footsteps, behind you]\n[a lever clanks in the distance]", room.Captions.Showing);
     }
+
+    [Fact]
+    public void ALoopStartedSilentIsCaptionedEachTimeItRisesFromQuiet()
+    {
+        using var host = new HeadlessHost();
+        var room = Build(host, captionsOn: true);
+        var music = room.Ears2D;
+        music.Clip = Lever;   // any captioned clip, looping as music does
+        music.Loop = true;
+        music.Volume = 0f;
+        music.Play();
+        host.StepSeconds(1f);
+        Assert.Null(room.Captions.Showing);                 // sounding, but not heard
+
+        music.Volume = 0.03f;
+        host.StepFrame();
+        Assert.Null(room.Captions.Showing);                 // still too faint to mention
+        music.Volume = 0.5f;
+        host.StepFrame();
+        Assert.Equal("[a lever clanks in the distance]", room.Captions.Showing);
+        host.StepSeconds(Captions.LoopSeconds + 0.2f);
+        Assert.Null(room.Captions.Showing);
+
+        music.Volume = 0.02f;                               // falling, not yet quiet: a swell back up is the same rise
+        host.StepFrame();
+        music.Volume = 0.5f;
+        host.StepSeconds(0.2f);
+        Assert.Null(room.Captions.Showing);
+        music.Volume = 0f;
+        host.StepFrame();
+        music.Volume = 0.4f;
+        host.StepFrame();
+        Assert.Equal("[a lever clanks in the distance]", room.Captions.Showing);
+    }
 }
