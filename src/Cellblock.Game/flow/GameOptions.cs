@@ -35,6 +35,16 @@ public static class GameOptions
 
     public const string VSync = "opt.vsync";
 
+    /// <summary>The window's size (or the full-screen mode) chosen from the monitor's list; absent: as the game was started.</summary>
+    public const string ResolutionWidth = "opt.resolutionWidth";
+    public const string ResolutionHeight = "opt.resolutionHeight";
+
+    /// <summary>The size of menus, HUD and subtitles in percent; absent: 100.</summary>
+    public const string UiScale = "opt.uiScale";
+
+    public const int DefaultUiScale = 100;
+    public static readonly int[] UiScales = { 75, 90, 100, 110, 125, 150 };
+
     public const string Subtitles = "opt.subtitles";
 
     /// <summary>Captions for important sounds ("[a lever clanks in the distance]"), off unless chosen.</summary>
@@ -99,6 +109,36 @@ public static class GameOptions
     public static void SetFloat(SettingsStore settings, string key, float value) => settings.SetFloat(key, value);
 
     public static void SetSwitch(SettingsStore settings, string key, bool on) => settings.SetInt(key, on ? 1 : 0);
+
+    /// <summary>The UI scale as a factor (1 as designed), within the offered range.</summary>
+    public static float UiScaleFactor(SettingsStore settings)
+    {
+        int percent = settings.HasKey(UiScale) ? settings.GetInt(UiScale) : DefaultUiScale;
+        return Math.Clamp(percent, UiScales[0], UiScales[^1]) / 100f;
+    }
+
+    /// <summary>The stored resolution, or null if none was chosen.</summary>
+    public static Platform.Rendering.DisplayMode? StoredResolution(SettingsStore settings)
+    {
+        if (!settings.HasKey(ResolutionWidth) || !settings.HasKey(ResolutionHeight)) return null;
+        int w = settings.GetInt(ResolutionWidth), h = settings.GetInt(ResolutionHeight);
+        return w > 0 && h > 0 ? new Platform.Rendering.DisplayMode(w, h) : null;
+    }
+
+    /// <summary>
+    /// What to ask for of a stored size on a monitor offering <paramref name="modes"/> (largest first):
+    /// the size itself if the monitor has it, else the largest of its sizes that fits inside it (a
+    /// size from a larger monitor than this one), else nothing. With no list known the size stands.
+    /// </summary>
+    public static Platform.Rendering.DisplayMode? UsableResolution(Platform.Rendering.DisplayMode stored, IReadOnlyList<Platform.Rendering.DisplayMode> modes)
+    {
+        if (modes.Count == 0) return stored;
+        foreach (var m in modes)
+            if (m == stored) return m;
+        foreach (var m in modes)
+            if (m.Width <= stored.Width && m.Height <= stored.Height) return m;
+        return null;
+    }
 
     /// <summary>A subtitle's letter size for the stored size choice.</summary>
     public static float SubtitleFontSize(SettingsStore settings, float medium) =>

@@ -14,6 +14,9 @@ public sealed class OptionChoice : Component
     public int[] values = Array.Empty<int>();
     public string[] names = Array.Empty<string>();
     public bool FirstIsUnset;
+
+    /// <summary>The value an absent key stands for, unless <see cref="FirstIsUnset"/>.</summary>
+    public int unsetValue;
     public UiText? label;
 
     protected override void OnEnable() => Refresh();
@@ -23,7 +26,7 @@ public sealed class OptionChoice : Component
         get
         {
             var settings = Runtime.Settings;
-            if (!settings.HasKey(key)) return FirstIsUnset ? 0 : Math.Max(0, Array.IndexOf(values, 0));
+            if (!settings.HasKey(key)) return FirstIsUnset ? 0 : Math.Max(0, Array.IndexOf(values, unsetValue));
             int i = Array.IndexOf(values, settings.GetInt(key));
             if (FirstIsUnset && i == 0) i = -1;
             return i < 0 ? 0 : i;

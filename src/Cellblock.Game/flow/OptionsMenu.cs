@@ -21,6 +21,7 @@ public sealed class OptionsMenu : Component
     public UiButton?[] tabButtons = new UiButton?[TabNames.Length];
     public UiButton? backButton;
     public RebindControls? rebinding;
+    public ResolutionChoice? resolution;
 
     private readonly List<(UiSlider Slider, string Key, int Tab)> _sliders = new();
     private readonly List<(UiToggle Toggle, string Key, int Tab)> _toggles = new();
@@ -109,6 +110,7 @@ public sealed class OptionsMenu : Component
         foreach (var (choice, tab) in _choices)
             if (tab == CurrentTab) settings.DeleteKey(choice.key);
         if (CurrentTab == 0) rebinding?.ResetAll();
+        if (CurrentTab == 1) resolution?.Forget();
         Refresh();
 
         void ResetKey(string key)
@@ -133,6 +135,7 @@ public sealed class OptionsMenu : Component
         foreach (var (toggle, key, _) in _toggles)
             toggle.SetIsOnWithoutNotify(GameOptions.Switch(settings, key));
         foreach (var (choice, _) in _choices) choice.Refresh();
+        resolution?.Refresh();
     }
 
     // ----- the controls' operations -----

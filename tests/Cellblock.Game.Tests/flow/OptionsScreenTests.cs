@@ -83,6 +83,8 @@ public class OptionsScreenTests
             ("DisplayTab", "VSyncToggle", GameOptions.VSync),
             ("DisplayTab", "FieldOfViewSlider", GameOptions.FieldOfView),
             ("DisplayTab", "CentreDotToggle", GameOptions.CentreDot),
+            ("DisplayTab", "ResolutionPrevious", GameOptions.ResolutionWidth),
+            ("DisplayTab", "UiScaleNext", GameOptions.UiScale),
             ("AudioTab", "MasterVolumeSlider", GameOptions.MasterVolume),
             ("AudioTab", "MusicVolumeSlider", GameOptions.MusicVolume),
             ("AudioTab", "EffectsVolumeSlider", GameOptions.EffectsVolume),

@@ -11,10 +11,13 @@ public static class MenuUi
     public static readonly Color TextColor = new(0.86f, 0.84f, 0.8f, 1f);
     public static readonly Color PanelColor = new(0.02f, 0.02f, 0.03f, 0.78f);
 
+    /// <summary>A canvas for a screen of its own: it grows with the UI scale only while it stays on the screen.</summary>
     public static SceneObject Canvas(Scene scene, string name, int sortOrder)
     {
         var o = scene.Create(name);
-        o.Add<Canvas>().SortOrder = sortOrder;
+        var canvas = o.Add<Canvas>();
+        canvas.SortOrder = sortOrder;
+        canvas.KeepOnScreen = true;
         return o;
     }
 

@@ -26,6 +26,8 @@ public static class OptionsScreen
         var root = MenuUi.Canvas(scene, OptionsMenu.RootName, SortOrder);
         var menu = root.Add<OptionsMenu>();
         root.Add<AudioOptions>();
+        root.Add<UiScaleOption>();
+        root.Add<ResolutionRequest>();
 
         var dot = MenuUi.Panel(scene, "CentreDot", root, new Color(0.9f, 0.9f, 0.9f, 0.8f));
         dot.Place(Center, Vector2.Zero, new Vector2(8f, 8f), Center);
@@ -65,14 +67,19 @@ public static class OptionsScreen
         Toggle(scene, menu, controls, 0, 5, Left, "Vibration", "Vibration on blows", GameOptions.Vibration, nameof(OptionsMenu.Vibration));
         menu.rebinding = RebindTable(scene, controls);
 
+        // Seven rows on this tab, a little closer together than the others' six.
         var display = menu.tabs[1]!;
-        Slider(scene, menu, display, 1, 0, Wide, "FieldOfView", "Field of view (vertical)", GameOptions.FieldOfView, GameOptions.MinFieldOfView, GameOptions.MaxFieldOfView, "0°", nameof(OptionsMenu.FieldOfView));
-        Toggle(scene, menu, display, 1, 1, Wide, "CentreDot", "Centre dot", GameOptions.CentreDot, nameof(OptionsMenu.CentreDot));
-        Choice(scene, menu, display, 1, 2, "WindowMode", "Window", GameOptions.WindowMode,
+        Slider(scene, menu, display, 1, DisplayRow(0), Wide, "FieldOfView", "Field of view (vertical)", GameOptions.FieldOfView, GameOptions.MinFieldOfView, GameOptions.MaxFieldOfView, "0°", nameof(OptionsMenu.FieldOfView));
+        Choice(scene, menu, display, 1, DisplayRow(1), "WindowMode", "Window", GameOptions.WindowMode,
             new[] { -1, 0, 1, 2 }, new[] { "As started", "Window", "Borderless", "Full screen" });
-        Choice(scene, menu, display, 1, 3, "FrameCap", "Frame cap", GameOptions.FrameCap,
+        menu.resolution = ResolutionRow(scene, display, DisplayRow(2));
+        Choice(scene, menu, display, 1, DisplayRow(3), "FrameCap", "Frame cap", GameOptions.FrameCap,
             new[] { -1, 30, 60, 120, 144, 0 }, new[] { "Display's rate", "30", "60", "120", "144", "Unlimited" });
-        Toggle(scene, menu, display, 1, 4, Wide, "VSync", "Vertical sync", GameOptions.VSync, nameof(OptionsMenu.VSync));
+        Toggle(scene, menu, display, 1, DisplayRow(4), Wide, "VSync", "Vertical sync", GameOptions.VSync, nameof(OptionsMenu.VSync));
+        Toggle(scene, menu, display, 1, DisplayRow(4), RightHalf, "CentreDot", "Centre dot", GameOptions.CentreDot, nameof(OptionsMenu.CentreDot));
+        var uiScale = Choice(scene, menu, display, 1, DisplayRow(5), "UiScale", "UI scale (menus, HUD, subtitles)", GameOptions.UiScale,
+            GameOptions.UiScales, Array.ConvertAll(GameOptions.UiScales, p => p + "%"), firstIsUnset: false);
+        uiScale.unsetValue = GameOptions.DefaultUiScale;
 
         var audio = menu.tabs[2]!;
         Slider(scene, menu, audio, 2, 0, Wide, "MasterVolume", "Master volume", GameOptions.MasterVolume, 0f, 1f, "0%", nameof(OptionsMenu.MasterVolume));
@@ -101,12 +108,17 @@ public static class OptionsScreen
 
         var calibration = CalibrationScreen(scene, root);
         CreditsPage(scene, root);
-        MenuUi.Button(scene, "CalibrateButton", display, "Calibrate brightness", Center, new Vector2(Wide.ControlX, RowY(5)), new Vector2(Wide.ControlWidth, 80f), 40f, out _)
+        MenuUi.Button(scene, "CalibrateButton", display, "Calibrate brightness", Center, new Vector2(Wide.ControlX, RowY(DisplayRow(6))), new Vector2(Wide.ControlWidth, 80f), 40f, out _)
             .Bind(calibration, nameof(Calibration.ShowFromOptions));
         return menu;
     }
 
-    private static float RowY(int row) => RowTop - RowStep * row;
+    private static float RowY(float row) => RowTop - RowStep * row;
+
+    private const float DisplayRowStep = 88f;
+
+    /// <summary>The Display tab's rows in units of the others' rows.</summary>
+    private static float DisplayRow(int row) => row * DisplayRowStep / RowStep;
 
     /// <summary>Where a row's label, control and value sit across the page.</summary>
     private readonly record struct Column(float LabelX, float LabelWidth, float ControlX, float ControlWidth, float ValueX);
@@ -119,14 +131,14 @@ public static class OptionsScreen
     /// <summary>The Controls tab's settings, leaving the right half to the rebinding table.</summary>
     private static readonly Column Left = new(-700f, 460f, -250f, 340f, 0f);
 
-    private static UiText RowLabel(Scene scene, SceneObject page, string name, string text, int row, Column column)
+    private static UiText RowLabel(Scene scene, SceneObject page, string name, string text, float row, Column column)
     {
         var label = MenuUi.Label(scene, name + "Label", page, text, Center, new Vector2(column.LabelX, RowY(row)), new Vector2(column.LabelWidth, 70f), 40f);
         label.Alignment = TextAlignment.MiddleLeft;
         return label;
     }
 
-    private static void Slider(Scene scene, OptionsMenu menu, SceneObject page, int tab, int row, Column column, string name, string text, string key,
+    private static void Slider(Scene scene, OptionsMenu menu, SceneObject page, int tab, float row, Column column, string name, string text, string key,
         float min, float max, string format, string operation)
     {
         RowLabel(scene, page, name, text, row, column);
@@ -137,7 +149,7 @@ public static class OptionsScreen
     }
 
     /// <summary>A row of named values stepped by "&lt;" and "&gt;"; the first value (-1) means "not stored".</summary>
-    private static void Choice(Scene scene, OptionsMenu menu, SceneObject page, int tab, int row, string name, string text, string key, int[] values, string[] names, bool firstIsUnset = true)
+    private static OptionChoice Choice(Scene scene, OptionsMenu menu, SceneObject page, int tab, float row, string name, string text, string key, int[] values, string[] names, bool firstIsUnset = true)
     {
         RowLabel(scene, page, name, text, row, Wide);
         var choice = page.Add<OptionChoice>();
@@ -152,9 +164,24 @@ public static class OptionsScreen
         MenuUi.Button(scene, name + "Next", page, ">", Center, new Vector2(x + w / 2f - 40f, RowY(row)), new Vector2(80f, 70f), 46f, out _)
             .Bind(choice, nameof(OptionChoice.Next));
         menu.Track(choice, tab);
+        return choice;
     }
 
-    private static void Toggle(Scene scene, OptionsMenu menu, SceneObject page, int tab, int row, Column column, string name, string text, string key, string operation)
+    /// <summary>The resolution row: "&lt;" and "&gt;" step through the monitor's sizes.</summary>
+    private static ResolutionChoice ResolutionRow(Scene scene, SceneObject page, float row)
+    {
+        RowLabel(scene, page, "Resolution", "Resolution", row, Wide);
+        var choice = page.Add<ResolutionChoice>();
+        float x = Wide.ControlX, w = Wide.ControlWidth;
+        MenuUi.Button(scene, "ResolutionPrevious", page, "<", Center, new Vector2(x - w / 2f + 40f, RowY(row)), new Vector2(80f, 70f), 46f, out _)
+            .Bind(choice, nameof(ResolutionChoice.Smaller));
+        choice.label = MenuUi.Label(scene, "ResolutionValue", page, "", Center, new Vector2(x, RowY(row)), new Vector2(w - 180f, 70f), 40f);
+        MenuUi.Button(scene, "ResolutionNext", page, ">", Center, new Vector2(x + w / 2f - 40f, RowY(row)), new Vector2(80f, 70f), 46f, out _)
+            .Bind(choice, nameof(ResolutionChoice.Larger));
+        return choice;
+    }
+
+    private static void Toggle(Scene scene, OptionsMenu menu, SceneObject page, int tab, float row, Column column, string name, string text, string key, string operation)
     {
         RowLabel(scene, page, name, text, row, column);
         var toggle = scene.Create(name + "Toggle", page.Transform).Add<UiToggle>();

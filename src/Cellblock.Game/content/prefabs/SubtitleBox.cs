@@ -23,6 +23,9 @@ public static class SubtitleBox
     public static Subtitles Build(Scene scene)
     {
         var canvas = MenuUi.Canvas(scene, Name, SortOrder);
+        // The band is wider than its two lines need: at a large UI scale it may run past the sides, the words do not.
+        canvas.Get<Canvas>()!.KeepOnScreen = false;
+        canvas.Add<UiScaleOption>();
         var box = scene.Create("SubtitleBox", canvas.Transform);
         var band = box.Add<UiImage>();
         band.Place(new Vector2(0.5f, 0f), new Vector2(0f, FromBottom + BoxSize.Y / 2f), BoxSize, new Vector2(0.5f, 0.5f));
