@@ -1,14 +1,16 @@
 using Cellblock.Game.Flow;
 using Cellblock.Platform.Core;
+using Cellblock.Platform.Rendering;
 using Cellblock.Platform.Settings;
 using Raylib_cs;
 
 namespace Cellblock.Desktop.Window;
 
 /// <summary>
-/// Carries out the Display tab's window mode, frame cap and vertical sync: read from the stored
-/// settings before each frame and applied only when they change (and once at start when stored),
-/// so the player's choice survives a restart and nothing is toggled every frame.
+/// Carries out the Display tab's window mode, resolution, frame cap and vertical sync: read from the
+/// stored settings and the screen's size requests before each frame and applied only when they change
+/// (and once at start when stored), so the player's choice survives a restart and nothing is toggled
+/// every frame. At load it hands the monitor's sizes to the screen for the resolution list.
 /// </summary>
 public sealed class DisplayLayer : IWindowLayer
 {
@@ -17,8 +19,17 @@ public sealed class DisplayLayer : IWindowLayer
     private int? _mode;
     private int _fps = -1;
     private bool? _vsync;
+    private int _requestVersion;
+    private bool _sizeFromCommandLine;
 
-    public void Load(GameWindow window) { }
+    public void Load(GameWindow window)
+    {
+        var (modes, source) = MonitorModes.Read();
+        var display = RenderWorld.Of(window.Runtime).Display;
+        display.SetModes(modes, source);
+        window.Runtime.Log.Write($"Resolutions offered, from {source}: {string.Join(", ", display.Modes)}.");
+        _sizeFromCommandLine = window.SizeFromCommandLine;
+    }
 
     public void BeforeStep(Runtime runtime)
     {
@@ -39,11 +50,26 @@ public sealed class DisplayLayer : IWindowLayer
             _vsync = vsync;
         }
 
-        if (!settings.HasKey(GameOptions.WindowMode)) { _mode = null; return; }
-        int mode = Math.Clamp(settings.GetInt(GameOptions.WindowMode), 0, 2);
-        if (mode == _mode) return;
-        _mode = mode;
-        ApplyMode(mode);
+        var display = RenderWorld.Of(runtime).Display;
+        if (!settings.HasKey(GameOptions.WindowMode)) _mode = null;
+        else
+        {
+            int mode = Math.Clamp(settings.GetInt(GameOptions.WindowMode), 0, 2);
+            if (mode != _mode)
+            {
+                _mode = mode;
+                ApplyMode(mode, ChosenSize(settings, display));
+            }
+        }
+
+        if (display.RequestVersion != _requestVersion)
+        {
+            bool first = _requestVersion == 0;
+            _requestVersion = display.RequestVersion;
+            if (first && _sizeFromCommandLine)
+                runtime.Log.Write("The window keeps the size the command line gave it; the stored resolution waits for the next run.");
+            else if (display.RequestedSize is { } size) ApplySize(size, runtime);
+        }
     }
 
     /// <summary>The frame cap to set: the stored one (0 for none), else the display's rate, else 60.</summary>
@@ -53,19 +79,59 @@ public sealed class DisplayLayer : IWindowLayer
         return refresh > 0 ? refresh : FallbackFrameRate;
     }
 
-    private static void ApplyMode(int mode)
+    /// <summary>The stored resolution as the monitor can show it, or null.</summary>
+    private static DisplayMode? ChosenSize(SettingsStore settings, Screen display) =>
+        GameOptions.StoredResolution(settings) is { } stored ? GameOptions.UsableResolution(stored, display.Modes) : null;
+
+    private void ApplyMode(int mode, DisplayMode? size)
     {
         // Back to a plain window first: the two toggles do not undo each other.
         if (Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen();
         if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
-        if (mode == 1) Raylib.ToggleBorderlessWindowed();
-        else if (mode == 2)
+        if (mode == 0 && size is { } window) SetWindow(window);
+        else if (mode == 1) Raylib.ToggleBorderlessWindowed();
+        else if (mode == 2) FullScreen(size);
+    }
+
+    /// <summary>
+    /// Full screen switches the monitor to the window's size: the chosen resolution, or the monitor's
+    /// own size when none was chosen. The graphics library takes the monitor's mode closest to it.
+    /// </summary>
+    private static void FullScreen(DisplayMode? size)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        if (size is { } s) Raylib.SetWindowSize(s.Width, s.Height);
+        else Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        Raylib.ToggleFullscreen();
+    }
+
+    private static void ApplySize(DisplayMode size, Runtime runtime)
+    {
+        if (Raylib.GetScreenWidth() == size.Width && Raylib.GetScreenHeight() == size.Height) return;
+        if (Raylib.IsWindowFullscreen())
         {
-            // Full screen takes the monitor at its own size rather than changing its mode to the window's.
-            int monitor = Raylib.GetCurrentMonitor();
-            Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
             Raylib.ToggleFullscreen();
+            FullScreen(size);
+            runtime.Log.Write($"Full screen at {size} (or the monitor's nearest mode): {Raylib.GetScreenWidth()} × {Raylib.GetScreenHeight()}.");
         }
+        else if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+            runtime.Log.Write($"A borderless window covers the monitor; {size} is kept for the window and full screen.");
+        else
+        {
+            SetWindow(size);
+            runtime.Log.Write($"The window is now {size}.");
+        }
+    }
+
+    /// <summary>A window of the size, centred on its monitor.</summary>
+    private static void SetWindow(DisplayMode size)
+    {
+        Raylib.SetWindowSize(size.Width, size.Height);
+        int monitor = Raylib.GetCurrentMonitor();
+        var at = Raylib.GetMonitorPosition(monitor);
+        int x = (int)at.X + Math.Max(0, (Raylib.GetMonitorWidth(monitor) - size.Width) / 2);
+        int y = (int)at.Y + Math.Max(0, (Raylib.GetMonitorHeight(monitor) - size.Height) / 2);
+        Raylib.SetWindowPosition(x, y);
     }
 
     public void Draw(Runtime runtime, int width, int height) { }

@@ -42,6 +42,9 @@ public sealed class GameWindow
 
     public Runtime Runtime { get; }
     public string SettingsFolder { get; }
+
+    /// <summary>True when --width or --height set the window's size for this run.</summary>
+    public bool SizeFromCommandLine => _options.Width != null || _options.Height != null;
     public IReadOnlyList<IWindowLayer> Layers => _layers;
 
     // An array, walked by index in the loop: a foreach through the read-only list interface boxes
