@@ -142,6 +142,9 @@ public sealed class UiSystem : IFrameSystem
 
     private Rect[] _designRects = new Rect[64];
 
+    /// <summary>The margin a <see cref="Canvas.KeepOnScreen"/> canvas keeps from the screen's edges as it grows, a share of the screen's smaller side.</summary>
+    public const float KeepOnScreenMargin = 0.02f;
+
     /// <summary>Lays every canvas out on a screen of the given size and rebuilds <see cref="DrawList"/>.</summary>
     public void Layout(float screenWidth, float screenHeight)
     {
@@ -179,7 +182,7 @@ public sealed class UiSystem : IFrameSystem
     /// <paramref name="first"/> (at <paramref name="scale"/>) stay on the screen, never below the
     /// design scale; leaves a layout of the canvas at the design scale behind for the caller to replace. Every edge of a rectangle moves in proportion to the scale, so two layouts,
     /// at the design scale and at the wished one, tell where each edge meets the screen's border.
-    /// An edge already off the screen as designed is left out.
+    /// An edge already off the screen (or inside the margin) as designed is left out.
     /// </summary>
     private float FittingScale(Canvas canvas, Rect screen, int first, float design, float scale)
     {
@@ -193,13 +196,15 @@ public sealed class UiSystem : IFrameSystem
 
         float best = scale;
         float span = scale - design;
+        // Words pressed against the edge are hard to read: grown elements keep a small margin.
+        float margin = KeepOnScreenMargin * Math.Min(screen.Width, screen.Height);
         for (int i = 0; i < count; i++)
         {
             Rect at = _drawList[first + i].Rect, wished = _designRects[i];
-            best = Limit(best, at.X, wished.X, screen.X, lower: true);
-            best = Limit(best, at.Y, wished.Y, screen.Y, lower: true);
-            best = Limit(best, at.XMax, wished.XMax, screen.XMax, lower: false);
-            best = Limit(best, at.YMax, wished.YMax, screen.YMax, lower: false);
+            best = Limit(best, at.X, wished.X, screen.X + margin, lower: true);
+            best = Limit(best, at.Y, wished.Y, screen.Y + margin, lower: true);
+            best = Limit(best, at.XMax, wished.XMax, screen.XMax - margin, lower: false);
+            best = Limit(best, at.YMax, wished.YMax, screen.YMax - margin, lower: false);
         }
         return Math.Max(design, best);
 

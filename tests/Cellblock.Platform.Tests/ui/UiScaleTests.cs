@@ -97,12 +97,13 @@ public class UiScaleTests
         UiSystem.Of(host.Runtime).Scale = 1.5f;
         host.StepFrame();
         Rect wide = Drawn(host, ui.Menu);
-        Assert.Equal(1920f, wide.Width, 1);                         // 1600 px could grow only to the screen's width
-        Assert.InRange(wide.X, -0.6f, 0.6f);
-        Assert.Equal(1920f / 1600f, DrawnScale(host, ui.Menu), 3);
+        float margin = UiSystem.KeepOnScreenMargin * 1080f;
+        Assert.Equal(1920f - 2f * margin, wide.Width, 1);          // 1600 px could grow only to the screen's width, less a margin
+        Assert.Equal(margin, wide.X, 1);
+        Assert.Equal((1920f - 2f * margin) / 1600f, DrawnScale(host, ui.Menu), 3);
         Assert.Equal(1.5f, DrawnScale(host, ui.Corner), 4);        // the HUD beside it takes the whole scale
 
-        host.Input.Tap(1, new Vector2(5f, wide.Center.Y));          // its new left end works
+        host.Input.Tap(1, new Vector2(wide.X + 2f, wide.Center.Y));   // its new left end works
         host.StepFrames(2);
         Assert.Equal(1, ui.MenuClicks);
 
@@ -110,6 +111,6 @@ public class UiScaleTests
         host.Input.ScreenWidth = 1280;
         host.Input.ScreenHeight = 720;
         host.StepFrame();
-        Assert.InRange(Drawn(host, ui.Menu).Width, 1279f, 1281f);
+        Assert.Equal(1280f - 2f * UiSystem.KeepOnScreenMargin * 720f, Drawn(host, ui.Menu).Width, 1);
     }
 }
