@@ -140,10 +140,13 @@ public sealed class UiSystem : IFrameSystem
         set => _scale = float.IsNaN(value) ? 1f : Math.Clamp(value, MinScale, MaxScale);
     }
 
-    private Rect[] _designRects = new Rect[64];
+    private Rect[] _wishedRects = new Rect[64];
 
-    /// <summary>The margin a <see cref="Canvas.KeepOnScreen"/> canvas keeps from the screen's edges as it grows, a share of the screen's smaller side.</summary>
+    /// <summary>The margin a <see cref="Canvas.KeepOnScreen"/> canvas keeps from the screen's edges, a share of the screen's smaller side.</summary>
     public const float KeepOnScreenMargin = 0.02f;
+
+    /// <summary>A canvas kept on screen is never made smaller than this share of its design scale to fit.</summary>
+    public const float SmallestFit = 0.25f;
 
     /// <summary>Lays every canvas out on a screen of the given size and rebuilds <see cref="DrawList"/>.</summary>
     public void Layout(float screenWidth, float screenHeight)
@@ -159,10 +162,12 @@ public sealed class UiSystem : IFrameSystem
             float scale = design * _scale;
             int first = _drawList.Count;
             LayOut(canvas, screen, scale);
-            if (canvas.KeepOnScreen && _scale > 1f)
+            if (canvas.KeepOnScreen)
             {
-                scale = FittingScale(canvas, screen, first, design, scale);
+                float fit = FittingScale(canvas, screen, first, scale);
+                fit = Math.Max(fit, design * SmallestFit);
                 _drawList.RemoveRange(first, _drawList.Count - first);
+                if (fit < scale) scale = fit;
                 LayOut(canvas, screen, scale);
             }
             canvas.LaidOutScale = scale;
@@ -178,45 +183,47 @@ public sealed class UiSystem : IFrameSystem
     }
 
     /// <summary>
-    /// The largest scale up to <paramref name="scale"/> at which the elements laid out from
-    /// <paramref name="first"/> (at <paramref name="scale"/>) stay on the screen, never below the
-    /// design scale; leaves a layout of the canvas at the design scale behind for the caller to replace. Every edge of a rectangle moves in proportion to the scale, so two layouts,
-    /// at the design scale and at the wished one, tell where each edge meets the screen's border.
-    /// An edge already off the screen (or inside the margin) as designed is left out.
+    /// The largest scale at which the elements laid out from <paramref name="first"/> (at
+    /// <paramref name="scale"/>) keep a margin from the screen's edges: a larger UI scale grows a
+    /// menu only so far, and a window of another shape than the design (16:10, 4:3) shrinks one that
+    /// would not fit. Every edge sits at its anchor point plus an offset in proportion to the scale,
+    /// so a second layout at half the scale tells both for each edge; an edge whose anchor point lies
+    /// outside the margin (a panel filling the screen, something pinned at a corner) is left out.
+    /// Leaves a layout of the canvas behind for the caller to replace.
     /// </summary>
-    private float FittingScale(Canvas canvas, Rect screen, int first, float design, float scale)
+    private float FittingScale(Canvas canvas, Rect screen, int first, float scale)
     {
         int count = _drawList.Count - first;
-        if (count == 0) return scale;
-        if (_designRects.Length < count) _designRects = new Rect[Math.Max(count, _designRects.Length * 2)];
-        for (int i = 0; i < count; i++) _designRects[i] = _drawList[first + i].Rect;   // at the wished scale for now
+        if (count == 0 || scale <= 0f) return scale;
+        if (_wishedRects.Length < count) _wishedRects = new Rect[Math.Max(count, _wishedRects.Length * 2)];
+        for (int i = 0; i < count; i++) _wishedRects[i] = _drawList[first + i].Rect;
+        float half = scale * 0.5f;
         _drawList.RemoveRange(first, count);
-        LayOut(canvas, screen, design);
+        LayOut(canvas, screen, half);
         if (_drawList.Count - first != count) return scale;   // cannot happen: the same tree twice
 
-        float best = scale;
-        float span = scale - design;
-        // Words pressed against the edge are hard to read: grown elements keep a small margin.
         float margin = KeepOnScreenMargin * Math.Min(screen.Width, screen.Height);
+        float left = screen.X + margin, right = screen.XMax - margin, bottom = screen.Y + margin, top = screen.YMax - margin;
+        float best = float.MaxValue;
         for (int i = 0; i < count; i++)
         {
-            Rect at = _drawList[first + i].Rect, wished = _designRects[i];
-            best = Limit(best, at.X, wished.X, screen.X + margin, lower: true);
-            best = Limit(best, at.Y, wished.Y, screen.Y + margin, lower: true);
-            best = Limit(best, at.XMax, wished.XMax, screen.XMax - margin, lower: false);
-            best = Limit(best, at.YMax, wished.YMax, screen.YMax - margin, lower: false);
+            Rect at = _wishedRects[i], halved = _drawList[first + i].Rect;
+            best = Limit(best, at.X, halved.X, left, right, lower: true);
+            best = Limit(best, at.XMax, halved.XMax, left, right, lower: false);
+            best = Limit(best, at.Y, halved.Y, bottom, top, lower: true);
+            best = Limit(best, at.YMax, halved.YMax, bottom, top, lower: false);
         }
-        return Math.Max(design, best);
+        return best;
 
-        // An edge at e0 (design scale) that reaches e1 at the wished scale crosses the border at this scale.
-        float Limit(float limit, float e0, float e1, float border, bool lower)
+        // An edge at e1 at the wished scale and e2 at half of it: its anchor point and its offset per unit of scale.
+        float Limit(float limit, float e1, float e2, float low, float high, bool lower)
         {
-            const float Slack = 0.5f;   // an edge laid exactly on the border counts as inside
-            bool inside = lower ? e0 >= border - Slack : e0 <= border + Slack;
-            bool outside = lower ? e1 < border : e1 > border;
-            if (!inside || !outside) return limit;
-            float t = (border - e0) / (e1 - e0);
-            return Math.Min(limit, design + span * t);
+            float perScale = (e1 - e2) / (scale - half);
+            float anchor = e1 - perScale * scale;
+            if (anchor < low || anchor > high) return limit;
+            if (lower && perScale < -1e-4f) return Math.Min(limit, (anchor - low) / -perScale);
+            if (!lower && perScale > 1e-4f) return Math.Min(limit, (high - anchor) / perScale);
+            return limit;
         }
     }
 

@@ -90,7 +90,7 @@ public class UiScaleTests
     }
 
     [Fact]
-    public void AMenuKeptOnScreenGrowsOnlyUntilItsWidestElementMeetsTheEdge()
+    public void AMenuKeptOnScreenGrowsOnlyUntilItsWidestElementNearsTheEdgeAndShrinksToFitASquarerWindow()
     {
         using var host = new HeadlessHost();
         var ui = Build(host);
@@ -112,5 +112,15 @@ public class UiScaleTests
         host.Input.ScreenHeight = 720;
         host.StepFrame();
         Assert.Equal(1280f - 2f * UiSystem.KeepOnScreenMargin * 720f, Drawn(host, ui.Menu).Width, 1);
+
+        // A squarer window than the design: at 100 % the same menu would run into its margins, and shrinks to fit instead.
+        UiSystem.Of(host.Runtime).Scale = 1f;
+        host.Input.ScreenWidth = 1280;
+        host.Input.ScreenHeight = 1024;
+        host.StepFrame();
+        float design = new Canvas().ScaleFactor(1280, 1024);
+        Assert.True(1600f * design > 1280f - 2f * UiSystem.KeepOnScreenMargin * 1024f, "the design is wider than this window's margins");
+        Assert.Equal(1280f - 2f * UiSystem.KeepOnScreenMargin * 1024f, Drawn(host, ui.Menu).Width, 1);
+        Assert.Equal(design, DrawnScale(host, ui.Corner), 4);        // the HUD as designed
     }
 }
