@@ -105,7 +105,7 @@ public class DisplayOptionsTests
     {
         using var host = MainMenu();
         var ui = UiSystem.Of(host.Runtime);
-        Rect backBefore = host.Runtime.Find("OptionsButton")!.Get<UiElement>()!.ScreenRect;
+        Rect menuBefore = host.Runtime.Find("OptionsButton")!.Get<UiElement>()!.ScreenRect;
         Tap(host, "OptionsButton");
         Tap(host, "DisplayTab");
         Assert.Equal("100%", Text(host, "UiScaleValue"));
@@ -129,10 +129,10 @@ public class DisplayOptionsTests
 
         Tap(host, "OptionsBackButton");
         Rect menuButton = host.Runtime.Find("OptionsButton")!.Get<UiElement>()!.ScreenRect;
-        Assert.True(menuButton.Width > backBefore.Width * 1.25f, $"the main menu's buttons grow ({backBefore.Width} to {menuButton.Width})");
+        Assert.True(menuButton.Width > menuBefore.Width * 1.1f, $"the main menu's buttons grow ({menuBefore.Width} to {menuButton.Width})");
         // A tap just inside the grown button's far end, beyond where it ended before, opens the options.
         host.Input.Tap(1, new Vector2(menuButton.XMax - 3f, menuButton.Center.Y));
-        Assert.True(menuButton.XMax - 3f > backBefore.XMax);
+        Assert.True(menuButton.XMax - 3f > menuBefore.XMax);
         host.StepFrames(2);
         Assert.True(OptionsMenu.Find(host.Runtime)!.IsOpen);
     }

@@ -7,13 +7,12 @@ namespace Cellblock.Game.Content.Prefabs;
 /// <summary>The graphics control: "Graphics", a step-down button, the preset's name and a step-up button, in one row.</summary>
 public static class QualityControl
 {
-    /// <summary>The row at <paramref name="position"/> from <paramref name="anchor"/> of the parent (its centre unless given).</summary>
-    public static QualitySlider Create(Scene scene, string name, SceneObject parent, Vector2 position, Vector2? anchor = null)
+    public static QualitySlider Create(Scene scene, string name, SceneObject parent, Vector2 position)
     {
-        var center = anchor ?? new Vector2(0.5f, 0.5f);
+        var center = new Vector2(0.5f, 0.5f);
         var row = scene.Create(name, parent.Transform);
         var control = row.Add<QualitySlider>();
-        MenuUi.Label(scene, "QualityTitle", row, "Graphics", center, position + new Vector2(-330f, 0f), new Vector2(300f, 70f), 44f);
+        MenuUi.Label(scene, "QualityTitle", row, "Graphics", center, position + new Vector2(-330f, 0f), new Vector2(520f, 70f), 44f);
         MenuUi.Button(scene, "QualityDown", row, "<", center, position + new Vector2(40f, 0f), new Vector2(80f, 80f), 50f, out _)
             .Bind(control, nameof(QualitySlider.QualityDown));
         var label = MenuUi.Label(scene, "QualityName", row, "", center, position + new Vector2(260f, 0f), new Vector2(340f, 80f), 46f);

@@ -57,8 +57,7 @@ public static class MainMenuScene
         var canvas = MenuUi.Canvas(scene, "MenuCanvas", 0);
         canvas.Add<QualityResolution>();
         var left = new Vector2(0f, 0.5f);
-        // Held from the top-left corner (where it is as designed), so a larger UI scale keeps it on the screen.
-        MenuUi.Label(scene, "Title", canvas, "CELLBLOCK", new Vector2(0f, 1f), new Vector2(500f, -210f), new Vector2(820f, 170f), 132f)
+        MenuUi.Label(scene, "Title", canvas, "CELLBLOCK", left, new Vector2(500f, 330f), new Vector2(820f, 170f), 132f)
             .Alignment = TextAlignment.MiddleLeft;
 
         var controller = scene.Create("MenuController").Add<StartGame>();
@@ -106,8 +105,7 @@ public static class MainMenuScene
         difficulties.SetActive(false);
         controller.Difficulties = difficulties;
 
-        // Held from the bottom edge, so a larger UI scale grows it upwards rather than off the screen.
-        QualityControl.Create(scene, QualitySlider.MainMenuObjectName, canvas, new Vector2(-200f, 120f), new Vector2(0.5f, 0f));
+        QualityControl.Create(scene, QualitySlider.MainMenuObjectName, canvas, new Vector2(-200f, -420f));
 
         var blink = MenuUi.Panel(scene, "Blink", canvas, Color.Black.WithAlpha(0f));
         blink.RaycastTarget = false;
