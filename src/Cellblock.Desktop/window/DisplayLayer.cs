@@ -21,13 +21,15 @@ public sealed class DisplayLayer : IWindowLayer
     private bool? _vsync;
     private int _requestVersion;
     private bool _sizeFromCommandLine;
+    private DisplayMode[] _fullScreenModes = Array.Empty<DisplayMode>();
 
     public void Load(GameWindow window)
     {
-        var (modes, source) = MonitorModes.Read();
+        var modes = MonitorModes.Read();
         var display = RenderWorld.Of(window.Runtime).Display;
-        display.SetModes(modes, source);
-        window.Runtime.Log.Write($"Resolutions offered, from {source}: {string.Join(", ", display.Modes)}.");
+        display.SetModes(modes.Offered, modes.Source);
+        _fullScreenModes = modes.FullScreen;
+        window.Runtime.Log.Write($"Resolutions offered, from {modes.Source}: {string.Join(", ", display.Modes)}.");
         _sizeFromCommandLine = window.SizeFromCommandLine;
     }
 
@@ -58,7 +60,7 @@ public sealed class DisplayLayer : IWindowLayer
             if (mode != _mode)
             {
                 _mode = mode;
-                ApplyMode(mode, ChosenSize(settings, display));
+                ApplyMode(mode, ChosenSize(settings, display), runtime);
             }
         }
 
@@ -83,38 +85,48 @@ public sealed class DisplayLayer : IWindowLayer
     private static DisplayMode? ChosenSize(SettingsStore settings, Screen display) =>
         GameOptions.StoredResolution(settings) is { } stored ? GameOptions.UsableResolution(stored, display.Modes) : null;
 
-    private void ApplyMode(int mode, DisplayMode? size)
+    private void ApplyMode(int mode, DisplayMode? size, Runtime runtime)
     {
         // Back to a plain window first: the two toggles do not undo each other.
         if (Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen();
         if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
         if (mode == 0 && size is { } window) SetWindow(window);
         else if (mode == 1) Raylib.ToggleBorderlessWindowed();
-        else if (mode == 2) FullScreen(size);
+        else if (mode == 2) FullScreen(size, runtime);
     }
 
     /// <summary>
-    /// Full screen switches the monitor to the window's size: the chosen resolution, or the monitor's
-    /// own size when none was chosen. The graphics library takes the monitor's mode closest to it.
+    /// Full screen switches the monitor to the window's size: the monitor's mode nearest the chosen
+    /// resolution, or its own size when none was chosen.
     /// </summary>
-    private static void FullScreen(DisplayMode? size)
+    private void FullScreen(DisplayMode? size, Runtime runtime)
     {
-        int monitor = Raylib.GetCurrentMonitor();
-        if (size is { } s) Raylib.SetWindowSize(s.Width, s.Height);
-        else Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        var mode = FullScreenMode(size);
+        Raylib.SetWindowSize(mode.Width, mode.Height);
         Raylib.ToggleFullscreen();
+        if (size is { } asked && asked != mode) runtime.Log.Write($"The monitor has no {asked} mode; full screen at {mode}.");
+        else runtime.Log.Write($"Full screen at {mode}.");
     }
 
-    private static void ApplySize(DisplayMode size, Runtime runtime)
+    private DisplayMode FullScreenMode(DisplayMode? size)
     {
-        if (Raylib.GetScreenWidth() == size.Width && Raylib.GetScreenHeight() == size.Height) return;
+        int monitor = Raylib.GetCurrentMonitor();
+        var present = new DisplayMode(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        return size is { } wished ? MonitorModes.Nearest(wished, _fullScreenModes) ?? present : present;
+    }
+
+    private void ApplySize(DisplayMode size, Runtime runtime)
+    {
         if (Raylib.IsWindowFullscreen())
         {
+            var mode = FullScreenMode(size);
+            if (Raylib.GetScreenWidth() == mode.Width && Raylib.GetScreenHeight() == mode.Height) return;
             Raylib.ToggleFullscreen();
-            FullScreen(size);
-            runtime.Log.Write($"Full screen at {size} (or the monitor's nearest mode): {Raylib.GetScreenWidth()} × {Raylib.GetScreenHeight()}.");
+            FullScreen(size, runtime);
+            return;
         }
-        else if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        if (Raylib.GetScreenWidth() == size.Width && Raylib.GetScreenHeight() == size.Height) return;
+        if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
             runtime.Log.Write($"A borderless window covers the monitor; {size} is kept for the window and full screen.");
         else
         {

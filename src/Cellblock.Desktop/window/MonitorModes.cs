@@ -7,21 +7,43 @@ namespace Cellblock.Desktop.Window;
 /// The sizes the current monitor offers. The graphics library tells only the size it shows now, so
 /// on Linux the list comes from the X server (RandR); where that cannot be read (Windows, an X server
 /// without RandR, a failed read) it is a list of common sizes no larger than the monitor, and the
-/// source says which it is.
+/// source says which it is. <see cref="FullScreen"/> holds only the modes the monitor really has
+/// (its present size alone when they are not known): full screen is set to one of those, since a
+/// mode it lacks leaves the graphics library believing in a size the screen does not have.
 /// </summary>
-public static class MonitorModes
+public sealed record MonitorModes(DisplayMode[] Offered, DisplayMode[] FullScreen, string Source)
 {
-    public static (DisplayMode[] Modes, string Source) Read()
+    public static MonitorModes Read()
     {
         int monitor = Raylib.GetCurrentMonitor();
         int width = Raylib.GetMonitorWidth(monitor), height = Raylib.GetMonitorHeight(monitor);
         var at = Raylib.GetMonitorPosition(monitor);
         var modes = XRandr.ModesAt((int)at.X + Math.Max(0, width / 2), (int)at.Y + Math.Max(0, height / 2), out string? failure);
         // A virtual screen (a virtual machine, Xvfb) often lists its one size: a window can still take
-        // any size within it, so the common ones below it are offered beside it (full screen stays at that size).
+        // any size within it, so the common ones below it are offered beside it.
         if (modes is { Count: 1 })
-            return (DisplayMode.CommonSizesUpTo(modes[0].Width, modes[0].Height), $"the X server's RandR (its one mode, {modes[0]}) and common window sizes within it");
-        if (modes != null) return (modes.ToArray(), "the X server's RandR");
-        return (DisplayMode.CommonSizesUpTo(width, height), $"common sizes up to the monitor's {width} × {height} ({failure})");
+            return new MonitorModes(DisplayMode.CommonSizesUpTo(modes[0].Width, modes[0].Height), modes.ToArray(),
+                $"the X server's RandR (its one mode, {modes[0]}) and common window sizes within it");
+        if (modes != null) return new MonitorModes(modes.ToArray(), modes.ToArray(), "the X server's RandR");
+        var present = width > 0 && height > 0 ? new[] { new DisplayMode(width, height) } : Array.Empty<DisplayMode>();
+        return new MonitorModes(DisplayMode.CommonSizesUpTo(width, height), present,
+            $"common sizes up to the monitor's {width} × {height} ({failure}; full screen keeps the monitor's own size)");
+    }
+
+    /// <summary>
+    /// The full-screen mode for a wished size: the size itself if the monitor has it, else the largest
+    /// mode within it, else the smallest mode; null when no mode is known.
+    /// </summary>
+    public static DisplayMode? Nearest(DisplayMode wished, IReadOnlyList<DisplayMode> modes)
+    {
+        DisplayMode? within = null, smallest = null;
+        foreach (var m in modes)
+        {
+            if (m == wished) return m;
+            long area = (long)m.Width * m.Height;
+            if (m.Width <= wished.Width && m.Height <= wished.Height && (within is not { } w || area > (long)w.Width * w.Height)) within = m;
+            if (smallest is not { } s || area < (long)s.Width * s.Height) smallest = m;
+        }
+        return within ?? smallest;
     }
 }
