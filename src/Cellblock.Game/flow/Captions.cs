@@ -69,11 +69,19 @@ public sealed class Captions : SoundTextBand
         if (loops && source.Volume < AudibleVolume)
         {
             // Watched whatever the switch says now: captions may be switched on before it rises.
-            if (!_quiet.Exists(q => q.Source == source && q.Clip == clip)) _quiet.Add(new QuietLoop { Source = source, Clip = clip });
+            if (!Watching(source, clip)) _quiet.Add(new QuietLoop { Source = source, Clip = clip });
             return;
         }
         if (!GameOptions.Switch(Runtime.Settings, GameOptions.Captions)) return;
         Show(source, clip, caption, loops);
+    }
+
+    // A loop, not a lambda: one capturing the parameters would make a closure at every clip's start.
+    private bool Watching(AudioSource source, AudioClip clip)
+    {
+        foreach (var q in _quiet)
+            if (q.Source == source && q.Clip == clip) return true;
+        return false;
     }
 
     private void Show(AudioSource source, AudioClip clip, SoundCaption caption, bool loops)
