@@ -5,7 +5,8 @@ namespace Cellblock.Game.Flow;
 /// <summary>Every subtitle shown in this run, in order: the run report lists them.</summary>
 public sealed class SubtitleLog
 {
-    private readonly List<string> _shown = new();
+    /// <summary>Room for a long run's lines from the start, so a line said in play does not grow the list.</summary>
+    private readonly List<string> _shown = new(256);
 
     public static SubtitleLog Of(Runtime runtime) => runtime.GetSystem(static _ => new SubtitleLog());
 

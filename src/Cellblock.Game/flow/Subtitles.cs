@@ -17,6 +17,9 @@ public sealed class Subtitles : SoundTextBand
     private AudioSource? _source;
     private double _endsAt = double.NegativeInfinity;
 
+    /// <summary>Each line's pages and its whole text, laid out the first time it is said: a shout heard again in a chase makes nothing new.</summary>
+    private readonly Dictionary<VoiceLine, (IReadOnlyList<string> Pages, string Whole)> _laidOut = new();
+
     /// <summary>The line on screen, or null.</summary>
     public string? Showing { get; private set; }
 
@@ -30,7 +33,12 @@ public sealed class Subtitles : SoundTextBand
         // Switched off in the options, a line is neither shown nor listed as shown.
         if (!GameOptions.Switch(settings, GameOptions.Subtitles)) return;
         ApplyLook(settings);
-        _pages = SubtitleLayout.Pages(line);
+        if (!_laidOut.TryGetValue(line, out var laid))
+        {
+            laid = (SubtitleLayout.Pages(line), line.ToString());
+            _laidOut[line] = laid;
+        }
+        _pages = laid.Pages;
         _page = -1;
         _source = source;
         // Played slower, a line lasts longer; the clip's own length is the measure.
@@ -38,7 +46,7 @@ public sealed class Subtitles : SoundTextBand
         _endsAt = _startedAt + clip.Length / MathF.Max(0.05f, source.Pitch);
         ShowPage(0);
         box?.SetActive(true);
-        SubtitleLog.Of(Runtime).Add(line.ToString());
+        SubtitleLog.Of(Runtime).Add(laid.Whole);
     }
 
     private IReadOnlyList<string> _pages = Array.Empty<string>();
