@@ -1,4 +1,6 @@
 using System.Numerics;
+using Cellblock.Game.Content.Sounds;
+using Cellblock.Game.Flow;
 using Cellblock.Game.Player;
 using Cellblock.Game.Prisoner;
 using Cellblock.Game.Tests.Player;
@@ -107,6 +109,22 @@ public class PrisonerOutsideMovementTests
         r.Host.StepSeconds(2f);
         Assert.True(h.playerSeen, "distance and cover never end the chase");
         Assert.Equal(PrisonerOutsideMovement.RunSpeed, r.Rig.Agent.Speed);
+    }
+
+    [Fact]
+    public void WithCaptionsOnHisChaseMusicIsCaptionedWhenItRisesNotWhileItLoopsSilent()
+    {
+        using var r = Rig(new Vector3(0f, 0f, -40f), walking: true);
+        r.Prisoner.suspenseMusic = SoundLibrary.Shared.SuspenseLoop;
+        GameOptions.SetSwitch(r.Host.Runtime.Settings, GameOptions.Captions, true);
+        var captions = r.Host.Runtime.FindFirst<Captions>()!;
+        r.Host.StepSeconds(0.5f);
+        Assert.True(r.MusicSource.IsPlaying);
+        Assert.Null(captions.Showing);
+        PlaceAhead(r, 7f);
+        r.Host.StepSeconds(0.6f);
+        Assert.True(r.Prisoner.playerSeen);
+        Assert.Equal("[suspense music rises]", captions.Showing);
     }
 
     [Theory]
