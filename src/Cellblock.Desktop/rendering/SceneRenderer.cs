@@ -41,6 +41,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Bloom _bloom = new();
     private GlowBuffer? _glow;
     private readonly Action<string> _log;
+    private readonly bool _staticBatching = StaticBatchingSwitch.IsOn(Environment.GetEnvironmentVariable);
 
     private readonly LitVariants _litVariants = new();
     private LitProgram _lit = null!;
@@ -118,6 +119,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var world = RenderWorld.Of(runtime);
         world.HasWindow = true;
+        world.Batching.Enabled = _staticBatching;
         _cache.BeginFrame();
         _blitter.BeginFrame(world);
         ApplyQuality(world.Quality);
@@ -190,7 +192,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     private void KeepUploaded(RenderWorld world)
     {
-        var renderers = world.Renderers;
+        KeepUploaded(world.Renderers);
+        KeepUploaded(world.Batching.BatchRenderers);
+    }
+
+    private void KeepUploaded(IReadOnlyList<MeshRenderer> renderers)
+    {
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -356,7 +363,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var projection = Raymath.MatrixOrtho(-h, h, -h, h, 0.1f, DirShadowDepth);
         _dirMatrix = Raymath.MatrixMultiply(view, projection);
         _casters.Clear();
-        var renderers = world.Renderers;
+        var renderers = world.DrawnRenderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -391,7 +398,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             * RenderMath.Perspective(light.SpotAngle, 1f, ShadowNear, MathF.Max(range, ShadowNear * 2f));
         var frustum = Frustum.FromViewProjection(lightView);
         _casters.Clear();
-        var renderers = world.Renderers;
+        var renderers = world.DrawnRenderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -536,7 +543,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _transparent.Clear();
         _opaque.Clear();
         Vector3 eye = cam.Transform.DrawnPosition;
-        var renderers = world.Renderers;
+        var renderers = world.DrawnRenderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];

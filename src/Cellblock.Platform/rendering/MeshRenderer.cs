@@ -44,6 +44,9 @@ public sealed class MeshRenderer : Component
     /// <summary>The world box of the mesh as of the last visibility pass.</summary>
     public Bounds WorldBounds { get; internal set; }
 
+    /// <summary>The batch that draws this renderer merged with other static scenery, or null when it is drawn on its own.</summary>
+    public StaticBatch? StaticBatch { get; internal set; }
+
     protected internal override void OnEnable() => RenderWorld.Of(Runtime).AddRenderer(this);
 
     protected internal override void OnDisable()

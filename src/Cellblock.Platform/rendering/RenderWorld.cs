@@ -25,10 +25,12 @@ public sealed class RenderWorld : IFrameSystem
     private RenderSettings _settings = new();
     private Scene? _settingsScene;
     private RenderTarget? _headlessScene, _headlessFinal;
+    private readonly StaticBatcher _batcher;
 
     private RenderWorld(Runtime runtime)
     {
         _runtime = runtime;
+        _batcher = new StaticBatcher(runtime, _renderers);
         Display = new Screen(runtime.Input);
         runtime.Hook(FrameStage.EndOfFrame, this);
         runtime.Hook(FrameStage.SceneActivated, this);
@@ -75,6 +77,12 @@ public sealed class RenderWorld : IFrameSystem
     public IReadOnlyList<Camera> Cameras => _cameras;
     public IReadOnlyList<Light> Lights => _lights;
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;
+
+    /// <summary>Merges static scenery into fewer draws at scene activation (see <see cref="StaticBatcher"/>).</summary>
+    public StaticBatcher Batching => _batcher;
+
+    /// <summary>What a renderer draws: the registered renderers outside static batches, then the batches.</summary>
+    public IReadOnlyList<MeshRenderer> DrawnRenderers => _batcher.Drawn;
     public IReadOnlyList<ParticleRenderer> ParticleRenderers => _particles;
 
     /// <summary>The full-screen draws of the last frame in a run without a window.</summary>
@@ -100,8 +108,17 @@ public sealed class RenderWorld : IFrameSystem
     internal void RemoveCamera(Camera c) => _cameras.Remove(c);
     internal void AddLight(Light l) { if (!_lights.Contains(l)) _lights.Add(l); }
     internal void RemoveLight(Light l) => _lights.Remove(l);
-    internal void AddRenderer(MeshRenderer r) { if (!_renderers.Contains(r)) _renderers.Add(r); }
-    internal void RemoveRenderer(MeshRenderer r) => _renderers.Remove(r);
+    internal void AddRenderer(MeshRenderer r)
+    {
+        if (_renderers.Contains(r)) return;
+        _renderers.Add(r);
+        _batcher.RenderersChanged();
+    }
+
+    internal void RemoveRenderer(MeshRenderer r)
+    {
+        if (_renderers.Remove(r)) _batcher.RenderersChanged();
+    }
     internal void AddParticles(ParticleRenderer p) { if (!_particles.Contains(p)) _particles.Add(p); }
     internal void RemoveParticles(ParticleRenderer p) => _particles.Remove(p);
 
@@ -109,6 +126,7 @@ public sealed class RenderWorld : IFrameSystem
 
     void IFrameSystem.Run(FrameStage stage, float dt)
     {
+        if (stage == FrameStage.SceneActivated) _batcher.Rebuild();
         UpdateVisibility();
         if (stage == FrameStage.EndOfFrame && !HasWindow) RunHeadlessEffects();
     }
@@ -116,6 +134,7 @@ public sealed class RenderWorld : IFrameSystem
     /// <summary>Works out world bounds and <see cref="MeshRenderer.IsVisible"/> for every renderer that is on.</summary>
     public void UpdateVisibility()
     {
+        _batcher.Check();
         var cam = MainCamera;
         Frustum frustum = default;
         if (cam != null) frustum = Frustum.FromViewProjection(cam.ViewMatrix * cam.ProjectionMatrix);
@@ -132,6 +151,7 @@ public sealed class RenderWorld : IFrameSystem
             r.WorldBounds = bounds;
             r.IsVisible = cam != null && frustum.Intersects(bounds);
         }
+        _batcher.UpdateVisibility(cam, frustum);
     }
 
     /// <summary>True when the main camera has an enabled image effect (else its picture can be shown as it is).</summary>

@@ -1,0 +1,53 @@
+using Cellblock.Platform.Core;
+
+namespace Cellblock.Platform.Rendering;
+
+/// <summary>
+/// Static renderers with one material, one shadow setting and one neighbourhood, merged into a single
+/// mesh in world space and drawn by one renderer of its own. The members stay registered (game code
+/// still sees their visibility) but are not drawn while they belong to the batch.
+/// </summary>
+public sealed class StaticBatch
+{
+    private readonly MeshRenderer[] _members;
+    private readonly Mesh[] _meshes;
+    private readonly int[] _meshVersions;
+    private readonly long[] _stamps;
+
+    internal StaticBatch(MeshRenderer drawn, MeshRenderer[] members, long[] stamps)
+    {
+        Renderer = drawn;
+        _members = members;
+        _stamps = stamps;
+        _meshes = new Mesh[members.Length];
+        _meshVersions = new int[members.Length];
+        for (int i = 0; i < members.Length; i++)
+        {
+            _meshes[i] = members[i].Mesh!;
+            _meshVersions[i] = members[i].Mesh!.Version;
+        }
+    }
+
+    /// <summary>The renderer that draws the merged mesh (identity transform, on an object outside the scene).</summary>
+    public MeshRenderer Renderer { get; }
+
+    public IReadOnlyList<MeshRenderer> Members => _members;
+
+    /// <summary>
+    /// The first member that no longer matches what was merged (switched off, removed, moved, given
+    /// another mesh, material or shadow setting), or -1 when all still do.
+    /// </summary>
+    internal int FirstChanged()
+    {
+        var material = Renderer.SharedMaterial;
+        for (int i = 0; i < _members.Length; i++)
+        {
+            var r = _members[i];
+            if (!r.IsActiveAndEnabled || !r.Owner.IsStatic || !ReferenceEquals(r.Mesh, _meshes[i]) || r.Mesh.Version != _meshVersions[i]
+                || !ReferenceEquals(r.SharedMaterial, material) || r.CastShadows != Renderer.CastShadows
+                || r.ReceiveShadows != Renderer.ReceiveShadows || StaticBatcher.ChainStamp(r.Transform) != _stamps[i])
+                return i;
+        }
+        return -1;
+    }
+}
