@@ -18,6 +18,7 @@ public static class Benchmarks
         ["interaction"] = InteractionBench.Run,
         ["opening"] = OpeningBench.Run,
         ["startup"] = StartupBench.Run,
+        ["scenes"] = SceneRenderBench.Run,
     };
 
     public static int Run(string name, TextWriter output)

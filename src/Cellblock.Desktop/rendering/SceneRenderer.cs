@@ -41,7 +41,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Bloom _bloom = new();
     private GlowBuffer? _glow;
     private readonly Action<string> _log;
-    private readonly bool _staticBatching = StaticBatchingSwitch.IsOn(Environment.GetEnvironmentVariable);
 
     private readonly LitVariants _litVariants = new();
     private LitProgram _lit = null!;
@@ -73,6 +72,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private GpuTarget? _shown;
 
     public int CachedMeshes => _cache.MeshCount;
+
+    /// <summary>Whether static scenery is drawn merged (see <see cref="StaticBatcher"/>); read from the environment at start.</summary>
+    public bool StaticBatching { get; set; } = StaticBatchingSwitch.IsOn(Environment.GetEnvironmentVariable);
 
     /// <summary>How many lit shader variants have been compiled so far.</summary>
     public int LitVariantCount => _litVariants.Count;
@@ -119,7 +121,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var world = RenderWorld.Of(runtime);
         world.HasWindow = true;
-        world.Batching.Enabled = _staticBatching;
+        world.Batching.Enabled = StaticBatching;
         _cache.BeginFrame();
         _blitter.BeginFrame(world);
         ApplyQuality(world.Quality);

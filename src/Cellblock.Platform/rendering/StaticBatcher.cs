@@ -31,7 +31,7 @@ public sealed class StaticBatcher
     private readonly List<MeshRenderer> _drawn = new();
     private readonly List<MeshRenderer> _batchRenderers = new();
     private readonly HashSet<MeshRenderer> _leavers = new(ReferenceEqualityComparer.Instance);
-    private bool _enabled = true;
+    private bool _enabled;
     private bool _drawnDirty = true;
 
     internal StaticBatcher(Runtime runtime, List<MeshRenderer> renderers)
@@ -42,7 +42,8 @@ public sealed class StaticBatcher
 
     /// <summary>
     /// Whether scenery is merged. Switching it off splits every batch at once; switching it on merges
-    /// what is registered now. On by default.
+    /// what is registered now. Off until a renderer that draws on screen switches it on, so headless runs
+    /// never spend a scene load on merging.
     /// </summary>
     public bool Enabled
     {

@@ -14,6 +14,7 @@ public class StaticBatcherTests
     {
         var host = new HeadlessHost(new HeadlessOptions { RethrowExceptions = true });
         var shared = new Material(name: "Stone");
+        RenderWorld.Of(host.Runtime).Batching.Enabled = true;
         host.Start("Room", scene =>
         {
             var cam = scene.Create("Camera");
@@ -222,6 +223,22 @@ public class StaticBatcherTests
         Assert.Equal([3, 3], world.Batching.Batches.Select(b => b.Members.Count));
         Assert.All(world.Batching.Batches, b => Assert.True(b.Renderer.Mesh!.VertexCount <= StaticBatcher.MaxVertices));
         Assert.Null(spheres[6].StaticBatch);
+    }
+
+    [Fact]
+    public void WithoutARendererSwitchingItOnNothingIsMerged()
+    {
+        using var host = new HeadlessHost();
+        var stone = new Material();
+        host.Start("Room", scene =>
+        {
+            for (int i = 0; i < 3; i++) Box(scene, "Box", new Vector3(i, 0f, 5f), stone);
+        });
+        host.StepFrame();
+        var world = World(host);
+        Assert.False(world.Batching.Enabled);
+        Assert.Empty(world.Batching.Batches);
+        Assert.Equal(world.Renderers, world.DrawnRenderers);
     }
 
     [Fact]
