@@ -33,21 +33,23 @@ public sealed class StaticBatch
 
     public IReadOnlyList<MeshRenderer> Members => _members;
 
-    /// <summary>
-    /// The first member that no longer matches what was merged (switched off, removed, moved, given
-    /// another mesh, material or shadow setting), or -1 when all still do.
-    /// </summary>
+    /// <summary>The first member that no longer matches what was merged, or -1 when all still do.</summary>
     internal int FirstChanged()
     {
-        var material = Renderer.SharedMaterial;
         for (int i = 0; i < _members.Length; i++)
-        {
-            var r = _members[i];
-            if (!r.IsActiveAndEnabled || !r.Owner.IsStatic || !ReferenceEquals(r.Mesh, _meshes[i]) || r.Mesh.Version != _meshVersions[i]
-                || !ReferenceEquals(r.SharedMaterial, material) || r.CastShadows != Renderer.CastShadows
-                || r.ReceiveShadows != Renderer.ReceiveShadows || StaticBatcher.ChainStamp(r.Transform) != _stamps[i])
-                return i;
-        }
+            if (Changed(i)) return i;
         return -1;
+    }
+
+    /// <summary>
+    /// Whether member <paramref name="i"/> was switched off, removed, moved, made non-static, or given
+    /// another mesh, mesh version, material or shadow setting since it was merged.
+    /// </summary>
+    internal bool Changed(int i)
+    {
+        var r = _members[i];
+        return !r.IsActiveAndEnabled || !r.Owner.IsStatic || !ReferenceEquals(r.Mesh, _meshes[i]) || r.Mesh.Version != _meshVersions[i]
+            || !ReferenceEquals(r.SharedMaterial, Renderer.SharedMaterial) || r.CastShadows != Renderer.CastShadows
+            || r.ReceiveShadows != Renderer.ReceiveShadows || StaticBatcher.ChainStamp(r.Transform) != _stamps[i];
     }
 }

@@ -96,19 +96,18 @@ public sealed class StaticBatcher
         for (int b = _batches.Count - 1; b >= 0; b--)
         {
             var batch = _batches[b];
-            int changed = batch.FirstChanged();
-            if (changed < 0) continue;
+            int first = batch.FirstChanged();
+            if (first < 0) continue;
             var rest = new List<MeshRenderer>(batch.Members.Count);
             for (int i = 0; i < batch.Members.Count; i++)
             {
                 var m = batch.Members[i];
                 m.StaticBatch = null;
-                if (i == changed) _leavers.Add(m);
+                if (i >= first && batch.Changed(i)) _leavers.Add(m);
                 else rest.Add(m);
             }
             _batches.RemoveAt(b);
             _drawnDirty = true;
-            // Others of the same batch may have changed in the same frame: merging checks each again.
             Merge(rest);
         }
         if (_drawnDirty) RefreshDrawn();

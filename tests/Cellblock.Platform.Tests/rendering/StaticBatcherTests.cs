@@ -172,21 +172,28 @@ public class StaticBatcherTests
     }
 
     [Fact]
-    public void TwoMembersChangingInOneFrameBothLeave()
+    public void MembersChangingInOneFrameAllLeave()
     {
         var boxes = new List<MeshRenderer>();
         using var host = Room((scene, stone) =>
         {
-            for (int i = 0; i < 4; i++) boxes.Add(Box(scene, "Box", new Vector3(i, 0f, 5f), stone));
+            for (int i = 0; i < 5; i++) boxes.Add(Box(scene, "Box", new Vector3(i, 0f, 5f), stone));
         });
         var world = World(host);
         host.StepFrame();
         boxes[1].Transform.Position += Vector3.UnitY;
-        boxes[3].Enabled = false;
+        boxes[2].Transform.Position += Vector3.UnitY;
+        boxes[4].Enabled = false;
         host.StepFrame();
         var batch = Assert.Single(world.Batching.Batches);
-        Assert.Equal([boxes[0], boxes[2]], batch.Members);
-        Assert.Equal([boxes[1], batch.Renderer], world.DrawnRenderers);
+        Assert.Equal([boxes[0], boxes[3]], batch.Members);
+        Assert.Equal([boxes[1], boxes[2], batch.Renderer], world.DrawnRenderers);
+
+        // Both movers are out for good: moving one back does not take it in again.
+        boxes[2].Transform.Position -= Vector3.UnitY;
+        host.StepFrame();
+        Assert.Same(batch, world.Batching.Batches.Single());
+        Assert.Null(boxes[2].StaticBatch);
     }
 
     [Fact]
