@@ -74,9 +74,10 @@ internal sealed unsafe class GpuCache : IDisposable
         }
         else if (e.Version != texture.Version)
         {
-            fixed (byte* p = texture.Pixels) Raylib.UpdateTexture(e.Gpu, p);
-            Raylib.GenTextureMipmaps(ref e.Gpu);
+            Raylib.UnloadTexture(e.Gpu);
+            e.Gpu = Upload(texture);
             e.Version = texture.Version;
+            e.AppliedFilter = null;
         }
         var filter = texture.Filter == TextureFilter.Point ? TextureFilter.Point : QualityFilter;
         if (filter == TextureFilter.Trilinear && e.Gpu.Mipmaps <= 1) filter = TextureFilter.Bilinear;
@@ -94,12 +95,17 @@ internal sealed unsafe class GpuCache : IDisposable
         return e.Gpu;
     }
 
+    /// <summary>
+    /// Sends the picture with its smaller levels made here (<see cref="MipChain"/>): the driver's
+    /// own mipmap generation costs about 90 ms the first time it runs on the software rasteriser,
+    /// and that first time would fall on the first frame of the first scene.
+    /// </summary>
     private static Texture2D Upload(Texture t)
     {
+        var chain = MipChain.Build(t.Pixels, t.Width, t.Height, out int levels);
         uint id;
-        fixed (byte* p = t.Pixels) id = Rlgl.LoadTexture(p, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, 1);
-        var gpu = new Texture2D { Id = id, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        Raylib.GenTextureMipmaps(ref gpu);
+        fixed (byte* p = chain) id = Rlgl.LoadTexture(p, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, levels);
+        var gpu = new Texture2D { Id = id, Width = t.Width, Height = t.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
         Raylib.SetTextureWrap(gpu, t.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         return gpu;
     }

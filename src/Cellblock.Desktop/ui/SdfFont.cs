@@ -75,7 +75,9 @@ internal sealed unsafe class SdfFont : IDisposable
     /// <summary>
     /// Starts rendering the distance-field atlas on another thread: it is plain CPU work (no
     /// graphics context), so it can run beside other start-up work. <see cref="Load"/> takes the
-    /// result, or renders the atlas itself when nothing was started.
+    /// result, or renders the atlas itself when nothing was started. Raylib warns about every
+    /// glyph taller than the nominal size (j, |, ý...), which is harmless: the caller keeps Raylib's
+    /// (global) log level at errors only until the task ends.
     /// </summary>
     public static Task PrepareInBackground()
     {
@@ -91,7 +93,7 @@ internal sealed unsafe class SdfFont : IDisposable
             preparing = _preparing;
             _preparing = null;
         }
-        var atlas = preparing != null ? preparing.Result : Prepare();
+        var atlas = preparing != null ? preparing.Result : PrepareQuietly();
         if (atlas != null)
         {
             var font = Upload(atlas);
@@ -110,6 +112,13 @@ internal sealed unsafe class SdfFont : IDisposable
         public required int Count;
     }
 
+    private static Atlas? PrepareQuietly()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        try { return Prepare(); }
+        finally { Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
+    }
+
     private static Atlas? Prepare()
     {
         string? path = FindSystemFont();
@@ -125,15 +134,9 @@ internal sealed unsafe class SdfFont : IDisposable
 
         int[] codepoints = Codepoints();
         GlyphInfo* glyphs;
-        // Raylib warns about every glyph taller than the nominal size (j, |, ý...), which is harmless here.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        try
-        {
-            fixed (byte* data = bytes)
-            fixed (int* cps = codepoints)
-                glyphs = Raylib.LoadFontData(data, bytes.Length, BaseSize, cps, codepoints.Length, FontType.Sdf);
-        }
-        finally { Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
+        fixed (byte* data = bytes)
+        fixed (int* cps = codepoints)
+            glyphs = Raylib.LoadFontData(data, bytes.Length, BaseSize, cps, codepoints.Length, FontType.Sdf);
         if (glyphs == null) return null;
 
         Rectangle* recs = null;

@@ -1,5 +1,8 @@
 using Cellblock.Desktop.Rendering;
 using Cellblock.Game.Content;
+using Cellblock.Game.Content.Sounds;
+using Cellblock.Platform.Hosting;
+using Cellblock.Platform.Navigation;
 using Cellblock.Platform.Core;
 using Cellblock.Platform.Rendering;
 using Cellblock.Platform.Settings;
@@ -79,70 +82,92 @@ public sealed class GameWindow
             Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
             return DisplayCheck.NoDisplayExitCode;
         }
-        // The main menu's storm and thunder take about 0.6 s to make and the menu waits for them:
-        // they are started first, each on its own core, then the rest of the library behind them,
-        // while the atlas renders and the window opens.
-        PrepareSounds();
-        // The text atlas renders on another thread while the runtime and the scenes are set up.
-        var atlas = Cellblock.Desktop.Ui.SdfFont.PrepareInBackground();
         string folder = options.SettingsFolder ?? SettingsLocation.DefaultFolder();
-        // A folder that cannot be made costs the log file and the stored settings, not the game.
-        var log = new DebugLog(SettingsLocation.TryCreate(folder) ? Path.Combine(folder, "cellblock.log") : null);
-        using var runtime = new Runtime(new RuntimeOptions
+        // A folder that cannot be made costs the log file, the stored settings and the cache, not the game.
+        bool haveFolder = SettingsLocation.TryCreate(folder);
+        var log = new DebugLog(haveFolder ? Path.Combine(folder, "cellblock.log") : null);
+
+        // From here things go on at once: a worker renders the text atlas, another builds the
+        // runtime and the first scene, and this thread opens the window, which on its own takes
+        // about as long as both. Once the first frame is drawn, the rest of the sounds and scenes
+        // are prepared on the other cores (read back from the cache when an earlier launch made
+        // them); before that they would only slow the first frame down.
+        var cache = AssetCache.BesideSettings(haveFolder ? folder : null, log);
+        SoundLibrary.Shared.Cache = cache;
+        ProceduralTextures.DiskCache = cache;
+        var progress = new StartupProgress();
+        // Raylib's log level is global: the atlas's harmless warnings about glyphs taller than the
+        // nominal size are kept quiet while it renders, and so are the window's while it opens.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        var atlas = Cellblock.Desktop.Ui.SdfFont.PrepareInBackground();
+        var setUp = Task.Run(() => SetUp(options, folder, log, progress));
+
+        bool opened = OpenWindow(options);
+        var (runtime, session, error, failure) = setUp.Result;
+        if (!opened || session == null)
+        {
+            atlas.Wait();
+            if (opened) Raylib.CloseWindow();
+            Console.Error.WriteLine(opened ? error : "The window could not be opened (no OpenGL 3.3 driver?); run with --headless instead.");
+            session?.Dispose();
+            runtime.Dispose();
+            return opened ? failure : 4;
+        }
+        using (runtime)
+        using (session)
+        {
+            StopSignal.Listen();
+            var window = new GameWindow(options, runtime, folder, session);
+            int code = window.Loop(atlas);
+            code = Math.Max(code, session.Finish());
+            if (options.ReportFile != null && !RunReport.Write(options.ReportFile, runtime, session)) code = Math.Max(code, 1);
+            return code;
+        }
+    }
+
+    /// <summary>
+    /// The runtime, the run's session and the first scene, made without the window (nothing here
+    /// touches the graphics library), so it goes on while the window opens. No session: the error
+    /// to print and the exit code.
+    /// </summary>
+    private static (Runtime Runtime, RunSession? Session, string? Error, int Failure) SetUp(Options options, string folder, DebugLog log, StartupProgress progress)
+    {
+        var runtime = new Runtime(new RuntimeOptions
         {
             Seed = options.Seed,
             Settings = SettingsStore.Open(folder, log),
             Log = log,
         });
+        StartupProgress.Attach(runtime, progress);
         GameScenes.RegisterAll(runtime.Scenes);
         string first = options.Scene ?? GameScenes.FirstScene;
         if (!runtime.Scenes.IsRegistered(first))
-        {
-            Console.Error.WriteLine($"No scene is called '{first}'. Scenes: {string.Join(", ", runtime.Scenes.RegisteredNames)}.");
-            return 2;
-        }
-        using var session = RunSession.Open(options, runtime, out string? error);
-        if (session == null)
-        {
-            Console.Error.WriteLine(error);
-            return 2;
-        }
-        StopSignal.Listen();
-        // Raylib's log level is global: the atlas quiets its harmless glyph warnings while it renders,
-        // and the window must not open under that quieter level.
-        atlas.Wait();
-        var window = new GameWindow(options, runtime, folder, session);
-        int code = window.Loop(first);
-        code = Math.Max(code, session.Finish());
-        if (options.ReportFile != null && !RunReport.Write(options.ReportFile, runtime, session)) code = Math.Max(code, 1);
-        return code;
+            return (runtime, null, $"No scene is called '{first}'. Scenes: {string.Join(", ", runtime.Scenes.RegisteredNames)}.", 2);
+        var session = RunSession.Open(options, runtime, out string? error);
+        if (session == null) return (runtime, null, error, 2);
+
+        var world = RenderWorld.Of(runtime);
+        world.HasWindow = true;
+        // The size asked for; the loop sets the window's own before the first frame.
+        world.Display.SetWindowSize(options.Width ?? DefaultWidth, options.Height ?? DefaultHeight);
+        if (options.Level is int level) LevelStart.Prepare(runtime, level);
+        if (options.Quality is int quality) world.Quality.SetLevel(quality);
+        runtime.Scenes.LoadNow(first);
+        // The first step would bake the navigation on the window's thread: it is done here instead.
+        NavMeshSystem.Of(runtime).Bake();
+        return (runtime, session, null, 0);
     }
 
-    /// <summary>
-    /// Makes the generated sounds on worker threads, so no scene stalls on its first use of one; a
-    /// clip asked for meanwhile is waited for, never made twice.
-    /// </summary>
-    private static void PrepareSounds()
+    /// <summary>Opens the window at the size asked for; false when there is no usable OpenGL.</summary>
+    private static bool OpenWindow(Options options)
     {
-        var sounds = Cellblock.Game.Content.Sounds.SoundLibrary.Shared;
-        var menu = new[]
-        {
-            Task.Run(() => sounds.DistantStorm),
-            Task.Run(() => sounds.ThunderClap),
-        };
-        _ = Task.WhenAll(menu).ContinueWith(_ => sounds.PrepareInBackground(), TaskScheduler.Default);
-    }
-
-    private int Loop(string firstScene)
-    {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(_options.Width ?? DefaultWidth, _options.Height ?? DefaultHeight, Title);
-        if (!Raylib.IsWindowReady())
-        {
-            Console.Error.WriteLine("The window could not be opened (no OpenGL 3.3 driver?); run with --headless instead.");
-            return 4;
-        }
+        Raylib.InitWindow(options.Width ?? DefaultWidth, options.Height ?? DefaultHeight, Title);
+        return Raylib.IsWindowReady();
+    }
+
+    private int Loop(Task atlas)
+    {
         bool layersLoaded = false;
         try
         {
@@ -153,6 +178,8 @@ public sealed class GameWindow
             int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
             Raylib.SetTargetFPS(refresh > 0 ? refresh : FallbackFrameRate);
             if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+            atlas.Wait();
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             try { _renderer.Load(); }
             catch (InvalidOperationException e)
             {
@@ -163,11 +190,7 @@ public sealed class GameWindow
             layersLoaded = true;
 
             var world = RenderWorld.Of(Runtime);
-            world.HasWindow = true;
             UpdateSize(world);
-            if (_options.Level is int level) LevelStart.Prepare(Runtime, level);
-            if (_options.Quality is int quality) world.Quality.SetLevel(quality);
-            Runtime.Scenes.LoadNow(firstScene);
 
             long limit = _options.Frames ?? long.MaxValue;
             bool firstFrameShown = false;
@@ -199,6 +222,7 @@ public sealed class GameWindow
                 if (!firstFrameShown)
                 {
                     firstFrameShown = true;
+                    if (StartupProgress.Of(Runtime) is { } progress) GamePreparation.Start(progress, Runtime.Log);
                     _options.FirstFrameDrawn?.Invoke();
                 }
             }

@@ -1,10 +1,14 @@
 using Cellblock.Platform.Core;
+using Cellblock.Platform.Hosting;
 using Cellblock.Platform.Rendering;
 using Cellblock.Platform.Ui;
 
 namespace Cellblock.Game.Flow;
 
-/// <summary>The splash title: fades in, holds until 1.35 s, fades out, then opens the main menu.</summary>
+/// <summary>
+/// The splash title: fades in, holds until 1.35 s, fades out, then opens the main menu, as soon as
+/// what the game prepares at start-up is ready (at once when nothing is being prepared).
+/// </summary>
 public sealed class LoadMenu : Component
 {
     public const float TurnTime = 1.35f;
@@ -29,7 +33,7 @@ public sealed class LoadMenu : Component
         else if (timer > TurnTime)
         {
             _label.Color = Color.White.WithAlpha(a - dt);
-            if (_label.Color.A <= 0f) Runtime.Scenes.Load(SceneTable.MainMenu);
+            if (_label.Color.A <= 0f && StartupProgress.IsReady(Runtime)) Runtime.Scenes.Load(SceneTable.MainMenu);
         }
     }
 }

@@ -1,15 +1,24 @@
+using Cellblock.Platform.Settings;
+
 namespace Cellblock.Platform.Rendering;
 
 /// <summary>
 /// Surface textures made from seeded noise on first use and cached: the same kind, seed and
 /// size always give the same (shared) texture. Treat the results as read-only; copy one to edit it.
+/// With a <see cref="DiskCache"/>, a texture made once is read back at later launches.
 /// </summary>
 public static class ProceduralTextures
 {
     public const int DefaultSize = 256;
 
-    private static readonly Dictionary<(string Kind, int Seed, int Size), Texture> Cache = new();
-    private static readonly object CacheLock = new();
+    // One entry per texture, made by the first caller while others wait for that one only: scenes
+    // prepared side by side make their different textures at the same time.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(string Kind, int Seed, int Size), Lazy<Texture>> Cache = new();
+
+    /// <summary>Where made textures are kept between launches; none by default. Set it before the first texture is asked for.</summary>
+    public static AssetCache? DiskCache { get; set; }
+
+    private const int CacheFormat = 1;
 
     public static Texture StainedConcrete(int seed = 1, int size = DefaultSize) => Get("StainedConcrete", seed, size, MakeConcrete);
     public static Texture RustedMetal(int seed = 1, int size = DefaultSize) => Get("RustedMetal", seed, size, MakeRustedMetal);
@@ -26,14 +35,50 @@ public static class ProceduralTextures
     private static Texture Get(string kind, int seed, int size, Func<int, int, Texture> make)
     {
         if (size < 4 || size > 4096) throw new ArgumentOutOfRangeException(nameof(size), $"Texture size {size} is outside 4..4096.");
-        lock (CacheLock)
+        return Cache.TryGetValue((kind, seed, size), out var made) ? made.Value : Add(kind, seed, size, make);
+    }
+
+    private static Texture Add(string kind, int seed, int size, Func<int, int, Texture> make)
+    {
+        var entry = new Lazy<Texture>(() =>
         {
-            if (Cache.TryGetValue((kind, seed, size), out var t)) return t;
-            t = make(seed, size);
+            var t = ReadCached(kind, seed, size) ?? WriteCached(kind, seed, make(seed, size));
             t.Name = $"{kind}#{seed}";
-            Cache[(kind, seed, size)] = t;
             return t;
-        }
+        }, LazyThreadSafetyMode.ExecutionAndPublication);
+        return Cache.GetOrAdd((kind, seed, size), entry).Value;
+    }
+
+    // ----- the disk cache: the pixels, then the filter and whether the texture repeats -----
+
+    private static string CacheName(string kind, int seed, int size) => $"texture-{kind}-{seed}-{size}";
+
+    /// <summary>What a texture is made from: its kind, seed and size, and the code that makes it.</summary>
+    private static ulong Fingerprint(string kind, int seed, int size) =>
+        AssetCache.Fingerprint($"texture|{CacheFormat}|{kind}|{seed}|{size}|{typeof(ProceduralTextures).Assembly.ManifestModule.ModuleVersionId}");
+
+    private static Texture? ReadCached(string kind, int seed, int size)
+    {
+        var cache = DiskCache;
+        if (cache?.TryRead<byte>(CacheName(kind, seed, size), Fingerprint(kind, seed, size)) is not { } stored) return null;
+        int pixels = size * size * 4;
+        if (stored.Length != pixels + 2 || stored[pixels] > (byte)TextureFilter.Trilinear) return null;
+        var t = new Texture(size, size) { Filter = (TextureFilter)stored[pixels], Repeat = stored[pixels + 1] != 0 };
+        Buffer.BlockCopy(stored, 0, t.Pixels, 0, pixels);
+        t.Apply();
+        return t;
+    }
+
+    private static Texture WriteCached(string kind, int seed, Texture t)
+    {
+        var cache = DiskCache;
+        if (cache == null || t.Width != t.Height) return t;
+        var stored = new byte[t.Pixels.Length + 2];
+        t.Pixels.CopyTo(stored, 0);
+        stored[^2] = (byte)t.Filter;
+        stored[^1] = t.Repeat ? (byte)1 : (byte)0;
+        cache.Write<byte>(CacheName(kind, seed, t.Width), Fingerprint(kind, seed, t.Width), stored);
+        return t;
     }
 
     // ----- noise -----

@@ -1,4 +1,6 @@
 using Cellblock.Platform.Audio;
+using Cellblock.Platform.Hosting;
+using Cellblock.Platform.Settings;
 
 namespace Cellblock.Game.Content.Sounds;
 
@@ -6,7 +8,8 @@ namespace Cellblock.Game.Content.Sounds;
 /// Every sound of the game, generated from code. Each clip is made the first time it is asked for
 /// and then kept; each has its own seed drawn from the library seed and its name, so a build always
 /// makes the same sounds whatever order they are asked for in. Scenes use <see cref="Shared"/>.
-/// Safe to use from several threads (tests run runtimes side by side).
+/// Safe to use from several threads (tests run runtimes side by side). With a <see cref="Cache"/>,
+/// a clip made once is read back at later launches instead of being made again.
 /// </summary>
 public sealed class SoundLibrary
 {
@@ -84,6 +87,26 @@ public sealed class SoundLibrary
 
     public int Seed { get; }
 
+    /// <summary>
+    /// Where made clips are kept between launches; none by default, so tests always make them.
+    /// Set it before the first clip is asked for.
+    /// </summary>
+    public AssetCache? Cache { get; set; }
+
+    /// <summary>
+    /// Made first when all are prepared: the main menu's storm, thunder and steps, then the
+    /// minute-long beds and notes, which take a third of a second to half a second each.
+    /// </summary>
+    private static readonly string[] MadeFirst =
+    {
+        "DistantStorm", "ThunderClap", "FootstepConcrete1", "FootstepConcrete2", "FootstepConcrete3", "FootstepConcrete4",
+        "FootstepMetal1", "FootstepMetal2", "FootstepMetal3", "FootstepMetal4",
+        "NoteRadio", "StormLoop", "RoomTone", "SuspenseLoop", "NoteVoiceBed", "NoteMusicBox",
+    };
+
+    /// <summary>A cached clip is its samples, tagged with its channel count.</summary>
+    private const int CacheFormat = 2;
+
     /// <summary>Every clip name, in a fixed order.</summary>
     public IReadOnlyList<string> Names => _names;
 
@@ -105,14 +128,25 @@ public sealed class SoundLibrary
     }
 
     /// <summary>
-    /// Makes every clip on a worker thread, so the first scenes do not wait for the long loops
-    /// (about two seconds in all). A clip asked for meanwhile is made at once or waited for; nothing
-    /// is made twice. Call once at start-up; the returned task ends when all are made.
+    /// Makes every clip on worker threads, on all cores, so the first scenes do not wait for the
+    /// long loops (about 3.5 s of work in all). A clip asked for meanwhile is made at once or waited
+    /// for; nothing is made twice. The returned task ends when all are made.
     /// </summary>
-    public Task PrepareInBackground() => Task.Run(() =>
+    public Task PrepareInBackground(StartupProgress? progress = null) => Task.Run(() => Prepare(progress));
+
+    /// <summary>Makes (or reads from the cache) every clip, on all cores; reports each to <paramref name="progress"/>.</summary>
+    public void Prepare(StartupProgress? progress = null)
     {
-        foreach (var name in _names) Get(name);
-    });
+        progress?.Begin("Preparing sounds", _names.Count);
+        var order = _names.OrderBy(n => Array.IndexOf(MadeFirst, n) is int i && i >= 0 ? i : MadeFirst.Length).ToList();
+        // One clip at a time to each core, in that order: the longest are not left to one core at the end.
+        var oneByOne = System.Collections.Concurrent.Partitioner.Create(order, System.Collections.Concurrent.EnumerablePartitionerOptions.NoBuffering);
+        Parallel.ForEach(oneByOne, new ParallelOptions { MaxDegreeOfParallelism = GamePreparation.Workers }, name =>
+        {
+            Get(name);
+            progress?.Advance();
+        });
+    }
 
     /// <summary>Every clip (all are made on the way).</summary>
     public IEnumerable<AudioClip> All
@@ -186,9 +220,29 @@ public sealed class SoundLibrary
     private void Add(string name, Func<SoundKit, AudioClip> recipe)
     {
         int seed = Seed ^ StableHash(name);
-        _clips.Add(name, new Lazy<AudioClip>(() => recipe(new SoundKit(name, seed)), LazyThreadSafetyMode.ExecutionAndPublication));
+        _clips.Add(name, new Lazy<AudioClip>(() => Make(name, seed, recipe), LazyThreadSafetyMode.ExecutionAndPublication));
         _names.Add(name);
     }
+
+    private AudioClip Make(string name, int seed, Func<SoundKit, AudioClip> recipe)
+    {
+        var cache = Cache;
+        if (cache == null) return recipe(new SoundKit(name, seed));
+        string file = "sound-" + name;
+        ulong fingerprint = Fingerprint(name, seed);
+        if (cache.TryRead<float>(file, fingerprint, out int channels) is { } stored && channels is 1 or 2 && stored.Length % channels == 0)
+            return AudioClip.FromSamples(name, stored, channels);
+        var clip = recipe(new SoundKit(name, seed));
+        cache.Write<float>(file, fingerprint, clip.Samples, tag: clip.Channels);
+        return clip;
+    }
+
+    /// <summary>
+    /// What a clip is made from: its name and seed, and the code of the recipes and of the
+    /// synthesis beneath them (a new build of either is a new fingerprint, so no stale sound survives).
+    /// </summary>
+    private static ulong Fingerprint(string name, int seed) =>
+        AssetCache.Fingerprint($"sound|{CacheFormat}|{name}|{seed}|{typeof(SoundLibrary).Assembly.ManifestModule.ModuleVersionId}|{typeof(AudioClip).Assembly.ManifestModule.ModuleVersionId}");
 
     private void Group(string group, int count, Func<SoundKit, AudioClip> recipe)
     {
