@@ -4,15 +4,20 @@ using Cellblock.Game.Content;
 using Cellblock.Game.Content.Sounds;
 using Cellblock.Platform.Hosting;
 using Cellblock.Platform.Navigation;
+using Cellblock.Platform.Rendering;
+using Cellblock.Platform.Settings;
 
 namespace Cellblock.Desktop.Bench;
 
 /// <summary>
 /// --bench load: for every registered scene, the time to build it, bake its navigation mesh and
-/// step its first frame (where its objects start), as the median of several loads after a warm-up.
-/// The generated sounds are made first, so no scene pays for the library. Scenes whose level
-/// manager sets them up differently by story stage are measured once more per stage, with the
-/// progress keeper at that level (load_ms.Scene.levelN).
+/// step its first frame (where its objects start). First, after what the game prepares behind the
+/// splash and nothing else (`load_ms.first.Scene`): each scene is entered once in a new process of
+/// its own, which has run the game's start-up preparation (reading the cache a first launch left,
+/// as every later launch does) and entered no other scene. Then as the median of several reloads
+/// after a warm-up in this process (`load_ms.Scene`). Scenes whose level manager sets them up
+/// differently by story stage are measured once more per stage, with the progress keeper at that
+/// level (load_ms.Scene.levelN).
 /// </summary>
 public static class LoadBench
 {
@@ -27,13 +32,46 @@ public static class LoadBench
         ["FallOld"] = new[] { 3, 4 },
     };
 
+    /// <summary>Set in the launched process: the scene whose first entry it measures, and the cache folder it reads.</summary>
+    public const string SceneVariable = "CELLBLOCK_LOAD_BENCH_SCENE";
+    public const string CacheVariable = "CELLBLOCK_LOAD_BENCH_CACHE";
+
     public static int Run(TextWriter output)
     {
-        foreach (var clip in SoundLibrary.Shared.All) GC.KeepAlive(clip);
+        if (Environment.GetEnvironmentVariable(SceneVariable) is { Length: > 0 } only)
+            return FirstEntry(only, Environment.GetEnvironmentVariable(CacheVariable), output);
+
+        string cacheFolder = Path.Combine(Path.GetTempPath(), "cellblock-load-" + Environment.ProcessId);
+        try { return Measure(cacheFolder, output); }
+        finally
+        {
+            try { Directory.Delete(cacheFolder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    private static int Measure(string cacheFolder, TextWriter output)
+    {
+        // This process prepares as a first launch does and leaves the cache for the scenes' processes.
+        UseCache(cacheFolder);
+        GamePreparation.Run(new StartupProgress());
         using var host = new HeadlessHost(new HeadlessOptions { RethrowExceptions = false });
         GameScenes.RegisterAll(host.Runtime.Scenes);
         var names = host.Runtime.Scenes.RegisteredNames.OrderBy(n => n, StringComparer.Ordinal).ToList();
         int measured = 0;
+        double slowestFirst = 0;
+        foreach (var name in GamePreparation.ScenesToPrepare())
+        {
+            var figures = BenchProcess.Run("load", new Dictionary<string, string> { [SceneVariable] = name, [CacheVariable] = cacheFolder }, out string? failure);
+            string key = "load_ms.first." + name;
+            if (figures == null || !figures.TryGetValue(key, out double ms))
+            {
+                Console.Error.WriteLine($"The first entry of {name} could not be measured: {failure ?? "no figure"}");
+                return 1;
+            }
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{key}={ms:0.00}"));
+            slowestFirst = Math.Max(slowestFirst, ms);
+        }
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"load_ms.first.slowest={slowestFirst:0.00}"));
         foreach (var name in names)
         {
             output.WriteLine($"load_ms.{name}={Median(host, name)}");
@@ -53,6 +91,30 @@ public static class LoadBench
         output.WriteLine($"load.scenes={names.Count}");
         output.WriteLine($"load.measured={measured}");
         output.WriteLine($"load.exceptions={host.Runtime.Exceptions.Count}");
+        return 0;
+    }
+
+    private static void UseCache(string? folder)
+    {
+        var cache = new AssetCache(folder);
+        SoundLibrary.Shared.Cache = cache;
+        ProceduralTextures.DiskCache = cache;
+    }
+
+    /// <summary>In a process of its own: the game's start-up preparation, then one entry into <paramref name="name"/>, timed.</summary>
+    private static int FirstEntry(string name, string? cacheFolder, TextWriter output)
+    {
+        UseCache(cacheFolder);
+        GamePreparation.Run(new StartupProgress());
+        using var host = new HeadlessHost(new HeadlessOptions { RethrowExceptions = false });
+        GameScenes.RegisterAll(host.Runtime.Scenes);
+        if (!host.Runtime.Scenes.IsRegistered(name)) return 2;
+        long start = Stopwatch.GetTimestamp();
+        host.Runtime.Scenes.LoadNow(name);
+        NavMeshSystem.Of(host.Runtime).Bake();
+        host.StepFrame();
+        double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"load_ms.first.{name}={ms:0.00}"));
         return 0;
     }
 

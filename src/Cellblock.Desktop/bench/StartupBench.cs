@@ -34,11 +34,11 @@ public static class StartupBench
         {
             foreach (var (suffix, what) in new[] { (".first_launch", "first launch"), ("", "later launch") })
             {
-                var lines = Launch(folder, out int code, out string errors);
-                if (code != 0)
+                var lines = BenchProcess.Run("startup", new Dictionary<string, string> { [LaunchFolderVariable] = folder }, out string? failure);
+                if (lines == null || !lines.ContainsKey("startup_ms") || !lines.ContainsKey("startup_ms.bare"))
                 {
-                    Console.Error.WriteLine($"The {what} failed (exit code {code}): {errors}");
-                    return code;
+                    Console.Error.WriteLine($"The {what} failed: {failure ?? "it printed no figures"}");
+                    return 1;
                 }
                 double game = lines["startup_ms"], bare = lines["startup_ms.bare"];
                 output.WriteLine($"startup_ms{suffix}={game:F0}");
@@ -51,35 +51,6 @@ public static class StartupBench
         {
             try { Directory.Delete(folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
-    }
-
-    /// <summary>Runs this benchmark in a new process of this program on <paramref name="folder"/>; the figures it printed.</summary>
-    private static Dictionary<string, double> Launch(string folder, out int code, out string errors)
-    {
-        string self = Environment.ProcessPath ?? throw new InvalidOperationException("The program's path is unknown.");
-        var start = new ProcessStartInfo(self) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        // Under "dotnet Cellblock.dll" the process is the host: it is given the program again.
-        if (Path.GetFileNameWithoutExtension(self) == "dotnet") start.ArgumentList.Add(typeof(StartupBench).Assembly.Location);
-        foreach (var a in new[] { "--bench", "startup" }) start.ArgumentList.Add(a);
-        start.Environment[LaunchFolderVariable] = folder;
-        using var process = Process.Start(start)!;
-        var stderr = process.StandardError.ReadToEndAsync();
-        string stdout = process.StandardOutput.ReadToEnd();
-        process.WaitForExit();
-        code = process.ExitCode;
-        errors = stderr.Result;
-        var figures = new Dictionary<string, double>(StringComparer.Ordinal);
-        foreach (var line in stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
-        {
-            int eq = line.IndexOf('=');
-            if (eq > 0 && double.TryParse(line[(eq + 1)..], NumberStyles.Float, CultureInfo.InvariantCulture, out double v)) figures[line[..eq]] = v;
-        }
-        if (code == 0 && !(figures.ContainsKey("startup_ms") && figures.ContainsKey("startup_ms.bare")))
-        {
-            code = 1;
-            errors = "no figures: " + stdout + errors;
-        }
-        return figures;
     }
 
     private static int MeasureThisLaunch(string folder, TextWriter output)
