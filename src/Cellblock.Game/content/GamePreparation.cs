@@ -25,12 +25,16 @@ public static class GamePreparation
     /// <summary>Starts the preparation; <paramref name="progress"/> is finished when all of it is done, even if a part failed.</summary>
     public static Task Start(StartupProgress progress, DebugLog? log = null) => Task.Run(() => Run(progress, log));
 
-    public static void Run(StartupProgress progress, DebugLog? log = null)
+    public static void Run(StartupProgress progress, DebugLog? log = null) =>
+        Run(progress, log, SoundLibrary.Shared, ScenesToPrepare());
+
+    /// <summary>Makes every sound of <paramref name="sounds"/>, then builds each of <paramref name="scenes"/> off-screen.</summary>
+    public static void Run(StartupProgress progress, DebugLog? log, SoundLibrary sounds, IReadOnlyList<string> scenes)
     {
         try
         {
-            SoundLibrary.Shared.Prepare(progress);
-            PrepareScenes(progress, log);
+            sounds.Prepare(progress);
+            PrepareScenes(progress, log, scenes);
         }
         catch (Exception e)
         {
@@ -40,6 +44,7 @@ public static class GamePreparation
         finally
         {
             progress.Finish();
+            log?.Write($"Prepared at start-up: {progress.Summary}.");
         }
     }
 
@@ -55,9 +60,8 @@ public static class GamePreparation
         return names;
     }
 
-    private static void PrepareScenes(StartupProgress progress, DebugLog? log)
+    private static void PrepareScenes(StartupProgress progress, DebugLog? log, IReadOnlyList<string> names)
     {
-        var names = ScenesToPrepare();
         progress.Begin(ScenesStep, names.Count);
         var oneByOne = Partitioner.Create(names, EnumerablePartitionerOptions.NoBuffering);
         Parallel.ForEach(oneByOne, new ParallelOptions { MaxDegreeOfParallelism = Workers }, name =>

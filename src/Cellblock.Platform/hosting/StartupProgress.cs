@@ -11,10 +11,23 @@ namespace Cellblock.Platform.Hosting;
 public sealed class StartupProgress
 {
     private readonly object _gate = new();
-    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly Func<TimeSpan> _clock;
+    private readonly List<(string Step, int Items, TimeSpan Took)> _steps = new();
     private string _step = "";
+    private TimeSpan _stepBegan;
     private int _done, _total;
     private bool _finished;
+
+    /// <param name="clock">The time since the preparation began; a stopwatch started now when null (tests pass their own).</param>
+    public StartupProgress(Func<TimeSpan>? clock = null)
+    {
+        if (clock == null)
+        {
+            var watch = Stopwatch.StartNew();
+            clock = () => watch.Elapsed;
+        }
+        _clock = clock;
+    }
 
     /// <summary>The progress attached to <paramref name="runtime"/>, or null when the host prepares nothing.</summary>
     public static StartupProgress? Of(Runtime runtime) => runtime.FindSystem<StartupProgress>();
@@ -26,7 +39,17 @@ public sealed class StartupProgress
     public static bool IsReady(Runtime runtime) => Of(runtime)?.IsFinished ?? true;
 
     /// <summary>Time since the preparation began.</summary>
-    public TimeSpan Elapsed => _clock.Elapsed;
+    public TimeSpan Elapsed => _clock();
+
+    /// <summary>The steps done so far, with their items and how long each took.</summary>
+    public IReadOnlyList<(string Step, int Items, TimeSpan Took)> Steps
+    {
+        get { lock (_gate) return _steps.ToArray(); }
+    }
+
+    /// <summary>"sounds 0.31 s (63), scenes 0.92 s (25)": the steps done, for the log.</summary>
+    public string Summary => string.Join(", ", Steps.Select(s =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{s.Step} {s.Took.TotalSeconds:0.00} s ({s.Items})")));
 
     public bool IsFinished { get { lock (_gate) return _finished; } }
 
@@ -61,7 +84,9 @@ public sealed class StartupProgress
     {
         lock (_gate)
         {
+            EndStep();
             _step = step;
+            _stepBegan = _clock();
             _done = 0;
             _total = Math.Max(0, total);
         }
@@ -78,8 +103,14 @@ public sealed class StartupProgress
     {
         lock (_gate)
         {
+            EndStep();
             _finished = true;
             _step = "";
         }
+    }
+
+    private void EndStep()
+    {
+        if (_step.Length > 0) _steps.Add((_step, _total, _clock() - _stepBegan));
     }
 }

@@ -42,7 +42,8 @@ public static class ProceduralTextures
     {
         var entry = new Lazy<Texture>(() =>
         {
-            var t = ReadCached(kind, seed, size) ?? WriteCached(kind, seed, make(seed, size));
+            var disk = DiskCache;
+            var t = ReadCached(disk, kind, seed, size) ?? WriteCached(disk, kind, seed, make(seed, size));
             t.Name = $"{kind}#{seed}";
             return t;
         }, LazyThreadSafetyMode.ExecutionAndPublication);
@@ -57,9 +58,8 @@ public static class ProceduralTextures
     private static ulong Fingerprint(string kind, int seed, int size) =>
         AssetCache.Fingerprint($"texture|{CacheFormat}|{kind}|{seed}|{size}|{typeof(ProceduralTextures).Assembly.ManifestModule.ModuleVersionId}");
 
-    private static Texture? ReadCached(string kind, int seed, int size)
+    internal static Texture? ReadCached(AssetCache? cache, string kind, int seed, int size)
     {
-        var cache = DiskCache;
         if (cache?.TryRead<byte>(CacheName(kind, seed, size), Fingerprint(kind, seed, size)) is not { } stored) return null;
         int pixels = size * size * 4;
         if (stored.Length != pixels + 2 || stored[pixels] > (byte)TextureFilter.Trilinear) return null;
@@ -69,9 +69,8 @@ public static class ProceduralTextures
         return t;
     }
 
-    private static Texture WriteCached(string kind, int seed, Texture t)
+    internal static Texture WriteCached(AssetCache? cache, string kind, int seed, Texture t)
     {
-        var cache = DiskCache;
         if (cache == null || t.Width != t.Height) return t;
         var stored = new byte[t.Pixels.Length + 2];
         t.Pixels.CopyTo(stored, 0);

@@ -1,5 +1,8 @@
 using Cellblock.Game.Content.Sounds;
+using System.Buffers.Binary;
 using Cellblock.Platform.Audio;
+using Cellblock.Platform.Core;
+using Cellblock.Platform.Settings;
 
 namespace Cellblock.Game.Tests.Content;
 
@@ -74,6 +77,82 @@ public class SoundLibraryTests
         await preparing;
         Assert.Same(asked, background.Get("Rain"));
         Assert.Equal(Library.Get("LiftHum").Samples, background.Get("LiftHum").Samples);
+    }
+
+    /// <summary>How a cached clip's file is spoiled between two launches.</summary>
+    public static TheoryData<string> CacheDamage() => new() { "truncated", "flipped byte", "wrong version", "empty", "folder in its place" };
+
+    [Fact]
+    public void ALaterLaunchReadsItsClipsFromTheCacheAsTheyWereMade()
+    {
+        string folder = NewFolder();
+        try
+        {
+            var cache = AssetCache.BesideSettings(folder);
+            var first = new SoundLibrary(SoundLibrary.DefaultSeed) { Cache = cache };
+            var stereo = first.Get("ThunderClap");
+            first.Get("LockClick");
+            string file = cache.PathOf("sound-ThunderClap")!;
+            var written = File.GetLastWriteTimeUtc(file);
+
+            var later = new SoundLibrary(SoundLibrary.DefaultSeed) { Cache = cache };
+            var read = later.Get("ThunderClap");
+            Assert.Equal(stereo.Samples, read.Samples);
+            Assert.Equal(2, read.Channels);
+            Assert.Equal(Library.Get("LockClick").Samples, later.Get("LockClick").Samples);
+            Assert.Equal(written, File.GetLastWriteTimeUtc(file));
+            Assert.Equal(0, cache.Discarded);
+            // Another seed is another set of sounds, not the cached one.
+            Assert.NotEqual(stereo.Samples, new SoundLibrary(7) { Cache = cache }.Get("ThunderClap").Samples);
+        }
+        finally { Directory.Delete(folder, true); }
+    }
+
+    [Theory]
+    [MemberData(nameof(CacheDamage))]
+    public void ADamagedCachedClipIsMadeAgainAndStoredWhole(string damage)
+    {
+        string folder = NewFolder();
+        try
+        {
+            var log = new DebugLog(null, toStandardError: false);
+            var cache = AssetCache.BesideSettings(folder, log);
+            new SoundLibrary(SoundLibrary.DefaultSeed) { Cache = cache }.Get("LockClick");
+            string file = cache.PathOf("sound-LockClick")!;
+            var bytes = File.ReadAllBytes(file);
+            switch (damage)
+            {
+                case "truncated": File.WriteAllBytes(file, bytes[..(bytes.Length / 2)]); break;
+                case "flipped byte":
+                    bytes[^9] ^= 0x20;
+                    File.WriteAllBytes(file, bytes);
+                    break;
+                case "wrong version":
+                    BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(8), AssetCache.FormatVersion + 1);
+                    File.WriteAllBytes(file, bytes);
+                    break;
+                case "empty": File.WriteAllBytes(file, Array.Empty<byte>()); break;
+                case "folder in its place":
+                    File.Delete(file);
+                    Directory.CreateDirectory(file);
+                    break;
+            }
+
+            var clip = new SoundLibrary(SoundLibrary.DefaultSeed) { Cache = cache }.Get("LockClick");
+            Assert.Equal(Library.Get("LockClick").Samples, clip.Samples);
+            Assert.Equal(1, cache.Discarded);
+            // Made again and stored whole: the next launch reads it without complaint.
+            Assert.Equal(clip.Samples, new SoundLibrary(SoundLibrary.DefaultSeed) { Cache = cache }.Get("LockClick").Samples);
+            Assert.Equal(1, cache.Discarded);
+        }
+        finally { Directory.Delete(folder, true); }
+    }
+
+    private static string NewFolder()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "cellblock-sounds-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        return folder;
     }
 
     [Fact]

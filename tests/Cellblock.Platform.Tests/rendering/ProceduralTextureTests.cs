@@ -1,4 +1,6 @@
 using Cellblock.Platform.Rendering;
+using Cellblock.Platform.Settings;
+using Cellblock.Platform.Tests.Settings;
 
 namespace Cellblock.Platform.Tests.Rendering;
 
@@ -62,5 +64,28 @@ public class ProceduralTextureTests
             max = Math.Max(max, g);
         }
         return max - min;
+    }
+
+    [Fact]
+    public void ACachedTextureComesBackAsMadeWithItsFilterAndWrapAndADamagedOneIsNotUsed()
+    {
+        using var folder = new SettingsFolder();
+        var cache = AssetCache.BesideSettings(folder.Path, folder.Log);
+        var cookie = ProceduralTextures.FlashlightCookie(2, 32);
+        Assert.False(cookie.Repeat);
+        ProceduralTextures.WriteCached(cache, "FlashlightCookie", 2, cookie);
+
+        var back = ProceduralTextures.ReadCached(cache, "FlashlightCookie", 2, 32);
+        Assert.NotNull(back);
+        Assert.Equal(cookie.Pixels, back.Pixels);
+        Assert.Equal((cookie.Filter, cookie.Repeat), (back.Filter, back.Repeat));
+        // Another seed or size is another texture.
+        Assert.Null(ProceduralTextures.ReadCached(cache, "FlashlightCookie", 3, 32));
+
+        string path = Directory.GetFiles(Path.Combine(folder.Path, AssetCache.FolderName)).Single();
+        var bytes = File.ReadAllBytes(path);
+        bytes[AssetCache.HeaderSize + 100] ^= 0x04;
+        File.WriteAllBytes(path, bytes);
+        Assert.Null(ProceduralTextures.ReadCached(cache, "FlashlightCookie", 2, 32));
     }
 }

@@ -44,7 +44,8 @@ public static class SplashScene
         var fill = MenuUi.Panel(scene, "Fill", track.Owner, FillColor);
         fill.AnchorMax = new Vector2(0f, 1f);
         var label = MenuUi.Label(scene, "Step", bar, "", new Vector2(0.5f, 0.5f), new Vector2(0f, -250f), new Vector2(1000f, 60f), 36f);
-        var shown = bar.Add<PreparationBar>();
+        // On the canvas, which stays on: the bar's own object is switched off while it is hidden.
+        var shown = canvas.Add<PreparationBar>();
         shown.bar = bar;
         shown.fill = fill;
         shown.label = label;
