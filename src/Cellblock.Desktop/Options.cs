@@ -29,6 +29,9 @@ public sealed class Options
     /// <summary>Called once the window has shown its first frame (the start-up benchmark times it).</summary>
     public Action? FirstFrameDrawn { get; set; }
 
+    /// <summary>Called with the start-up preparation once it has begun (the start-up benchmark lets it finish before it times a bare window).</summary>
+    public Action<Task>? PreparationStarted { get; set; }
+
     /// <summary>The script that drives the run (--input or --replay), if any.</summary>
     public string? ScriptFile => InputFile ?? ReplayFile;
 }

@@ -12,7 +12,8 @@ namespace Cellblock.Desktop.Bench;
 /// a bare Raylib window costs to show one frame in the same process (the same process start up to
 /// the window, then a window, a cleared frame). Each is measured in a new process of this program,
 /// twice on one settings folder: the first launch, with an empty cache (`startup_ms.first_launch`),
-/// then a later launch, which finds what the first one cached (`startup_ms`). Needs a display.
+/// then a later launch, which finds what the first one cached (`startup_ms`). The game's own
+/// preparation after its first frame is let finish before the bare window is timed. Needs a display.
 /// </summary>
 public static class StartupBench
 {
@@ -59,14 +60,19 @@ public static class StartupBench
         double toHere = (DateTime.UtcNow - processStart).TotalMilliseconds;
 
         double firstFrame = double.NaN;
+        Task? preparation = null;
         int code = GameWindow.Run(new Options
         {
             Scene = SceneTable.MainMenu,
             Frames = 1,
             SettingsFolder = folder,
             FirstFrameDrawn = () => firstFrame = (DateTime.UtcNow - processStart).TotalMilliseconds,
+            PreparationStarted = task => preparation = task,
         });
         if (code != 0) return code;
+        // The game goes on preparing on all cores after its first frame; the bare window is not to
+        // open in that crowd. Waiting also leaves the cache as a first launch through the splash does.
+        preparation?.Wait(TimeSpan.FromMinutes(2));
 
         long start = Stopwatch.GetTimestamp();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);

@@ -222,7 +222,7 @@ public sealed class GameWindow
                 if (!firstFrameShown)
                 {
                     firstFrameShown = true;
-                    if (StartupProgress.Of(Runtime) is { } progress) GamePreparation.Start(progress, Runtime.Log);
+                    if (StartupProgress.Of(Runtime) is { } progress) _options.PreparationStarted?.Invoke(GamePreparation.Start(progress, Runtime.Log));
                     _options.FirstFrameDrawn?.Invoke();
                 }
             }
