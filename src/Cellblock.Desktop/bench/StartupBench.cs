@@ -22,7 +22,10 @@ public static class StartupBench
 
     public static int Run(TextWriter output)
     {
-        if (!DisplayCheck.HasDisplay(Environment.GetEnvironmentVariable))
+        // Held for the whole run, as a desktop's other clients hold theirs: a virtual X server
+        // resets itself whenever its last client leaves, and the next window waits for that.
+        using var display = DisplayCheck.Open(Environment.GetEnvironmentVariable);
+        if (display == null)
         {
             Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
             return DisplayCheck.NoDisplayExitCode;

@@ -29,28 +29,40 @@ public static class DisplayCheck
     /// <summary>On Linux and the BSDs a window needs an X or Wayland display that answers; elsewhere there always is one.</summary>
     public static bool HasDisplay(Func<string, string?> environment)
     {
-        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return true;
-        string? x = environment("DISPLAY");
-        if (!string.IsNullOrEmpty(x) && CanOpenX(x)) return true;
-        string? wayland = environment("WAYLAND_DISPLAY");
-        return !string.IsNullOrEmpty(wayland) && CanReachWayland(wayland, environment("XDG_RUNTIME_DIR"));
+        using var connection = Open(environment);
+        return connection != null;
     }
 
-    /// <summary>True when an X server answers on <paramref name="display"/>; also true when libX11 is missing, since nothing can then be checked.</summary>
-    private static bool CanOpenX(string display)
+    /// <summary>
+    /// Like <see cref="HasDisplay"/>, but an X display's connection is kept until the result is
+    /// disposed: keep it until the window is open. An X server whose last client leaves resets
+    /// itself (Xvfb does, unless told not to), and the window's own connection would then wait
+    /// about 40 ms for that. Null when there is no display.
+    /// </summary>
+    public static IDisposable? Open(Func<string, string?> environment)
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return new DisplayConnection(IntPtr.Zero, null);
+        string? x = environment("DISPLAY");
+        if (!string.IsNullOrEmpty(x) && OpenX(x) is { } connection) return connection;
+        string? wayland = environment("WAYLAND_DISPLAY");
+        return !string.IsNullOrEmpty(wayland) && CanReachWayland(wayland, environment("XDG_RUNTIME_DIR"))
+            ? new DisplayConnection(IntPtr.Zero, null)
+            : null;
+    }
+
+    /// <summary>A connection when an X server answers on <paramref name="display"/>; also one (holding nothing) when libX11 is missing, since nothing can then be checked.</summary>
+    private static DisplayConnection? OpenX(string display)
     {
         try
         {
             // The window library asks for threaded Xlib later; Xlib wants that before any other call.
             XInitThreads();
             IntPtr d = XOpenDisplay(display);
-            if (d == IntPtr.Zero) return false;
-            XCloseDisplay(d);
-            return true;
+            return d == IntPtr.Zero ? null : new DisplayConnection(d, static h => XCloseDisplay(h));
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            return true;
+            return new DisplayConnection(IntPtr.Zero, null);
         }
     }
 

@@ -77,7 +77,9 @@ public sealed class GameWindow
     /// <summary>Opens the window and runs until it is closed or the frame limit is reached; the exit code.</summary>
     public static int Run(Options options)
     {
-        if (!DisplayCheck.HasDisplay(Environment.GetEnvironmentVariable))
+        // Kept open until the window is: see DisplayCheck.Open.
+        var display = DisplayCheck.Open(Environment.GetEnvironmentVariable);
+        if (display == null)
         {
             Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
             return DisplayCheck.NoDisplayExitCode;
@@ -96,6 +98,9 @@ public sealed class GameWindow
         SoundLibrary.Shared.Cache = cache;
         ProceduralTextures.DiskCache = cache;
         var progress = new StartupProgress();
+        // The main menu's storm bed and thunder are the longest sounds a first scene waits for
+        // (about 0.6 s on a first launch): each starts on its own core now.
+        GamePreparation.StartMenuSounds();
         // Raylib's log level is global: the atlas's harmless warnings about glyphs taller than the
         // nominal size are kept quiet while it renders, and so are the window's while it opens.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
@@ -103,6 +108,7 @@ public sealed class GameWindow
         var setUp = Task.Run(() => SetUp(options, folder, log, progress));
 
         bool opened = OpenWindow(options);
+        display.Dispose();
         var (runtime, session, error, failure) = setUp.Result;
         if (!opened || session == null)
         {

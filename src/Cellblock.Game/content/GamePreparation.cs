@@ -35,6 +35,7 @@ public static class GamePreparation
         {
             sounds.Prepare(progress);
             PrepareScenes(progress, log, scenes);
+            sounds.WaitForCacheWrites();
         }
         catch (Exception e)
         {
@@ -46,6 +47,14 @@ public static class GamePreparation
             progress.Finish();
             log?.Write($"Prepared at start-up: {progress.Summary}.");
         }
+    }
+
+    /// <summary>Starts making the main menu's storm bed and thunder, each on a core of its own.</summary>
+    public static void StartMenuSounds()
+    {
+        var sounds = SoundLibrary.Shared;
+        _ = Task.Run(() => sounds.DistantStorm);
+        _ = Task.Run(() => sounds.ThunderClap);
     }
 
     /// <summary>The scenes built off-screen: every registered one, the main menu and the story first.</summary>

@@ -92,6 +92,7 @@ public class SoundLibraryTests
             var first = new SoundLibrary(SoundLibrary.DefaultSeed) { Cache = cache };
             var stereo = first.Get("ThunderClap");
             first.Get("LockClick");
+            first.WaitForCacheWrites();
             string file = cache.PathOf("sound-ThunderClap")!;
             var written = File.GetLastWriteTimeUtc(file);
 
@@ -103,7 +104,9 @@ public class SoundLibraryTests
             Assert.Equal(written, File.GetLastWriteTimeUtc(file));
             Assert.Equal(0, cache.Discarded);
             // Another seed is another set of sounds, not the cached one.
-            Assert.NotEqual(stereo.Samples, new SoundLibrary(7) { Cache = cache }.Get("ThunderClap").Samples);
+            var otherSeed = new SoundLibrary(7) { Cache = cache };
+            Assert.NotEqual(stereo.Samples, otherSeed.Get("ThunderClap").Samples);
+            otherSeed.WaitForCacheWrites();
         }
         finally { Directory.Delete(folder, true); }
     }
@@ -117,7 +120,9 @@ public class SoundLibraryTests
         {
             var log = new DebugLog(null, toStandardError: false);
             var cache = AssetCache.BesideSettings(folder, log);
-            new SoundLibrary(SoundLibrary.DefaultSeed) { Cache = cache }.Get("LockClick");
+            var made = new SoundLibrary(SoundLibrary.DefaultSeed) { Cache = cache };
+            made.Get("LockClick");
+            made.WaitForCacheWrites();
             string file = cache.PathOf("sound-LockClick")!;
             var bytes = File.ReadAllBytes(file);
             switch (damage)
@@ -138,7 +143,9 @@ public class SoundLibraryTests
                     break;
             }
 
-            var clip = new SoundLibrary(SoundLibrary.DefaultSeed) { Cache = cache }.Get("LockClick");
+            var again = new SoundLibrary(SoundLibrary.DefaultSeed) { Cache = cache };
+            var clip = again.Get("LockClick");
+            again.WaitForCacheWrites();
             Assert.Equal(Library.Get("LockClick").Samples, clip.Samples);
             Assert.Equal(1, cache.Discarded);
             // Made again and stored whole: the next launch reads it without complaint.

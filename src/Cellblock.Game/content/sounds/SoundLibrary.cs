@@ -104,6 +104,20 @@ public sealed class SoundLibrary
         "NoteRadio", "StormLoop", "RoomTone", "SuspenseLoop", "NoteVoiceBed", "NoteMusicBox",
     };
 
+    private readonly List<Task> _writes = new();
+
+    /// <summary>Waits until every clip made so far is in the cache (or has failed to get there).</summary>
+    public void WaitForCacheWrites()
+    {
+        Task[] pending;
+        lock (_writes)
+        {
+            pending = _writes.ToArray();
+            _writes.Clear();
+        }
+        Task.WaitAll(pending);
+    }
+
     /// <summary>A cached clip is its samples, tagged with its channel count.</summary>
     private const int CacheFormat = 2;
 
@@ -233,7 +247,10 @@ public sealed class SoundLibrary
         if (cache.TryRead<float>(file, fingerprint, out int channels) is { } stored && channels is 1 or 2 && stored.Length % channels == 0)
             return AudioClip.FromSamples(name, stored, channels);
         var clip = recipe(new SoundKit(name, seed));
-        cache.Write<float>(file, fingerprint, clip.Samples, tag: clip.Channels);
+        // Written on the side: whoever asked has the clip now. A write cut short by the end of
+        // the process leaves no file the next launch would trust.
+        var writing = Task.Run(() => cache.Write<float>(file, fingerprint, clip.Samples, tag: clip.Channels));
+        lock (_writes) _writes.Add(writing);
         return clip;
     }
 
