@@ -14,7 +14,8 @@ namespace Cellblock.Desktop.Bench;
 /// step its first frame (where its objects start). First, after what the game prepares behind the
 /// splash and nothing else (`load_ms.first.Scene`): each scene is entered once in a new process of
 /// its own, which has run the game's start-up preparation (reading the cache a first launch left,
-/// as every later launch does) and entered no other scene. Then as the median of several reloads
+/// as every later launch does) and entered no other scene; the stage variants below too, each with
+/// the progress keeper at that level (`load_ms.first.Scene.levelN`). Then as the median of several reloads
 /// after a warm-up in this process (`load_ms.Scene`). Scenes whose level manager sets them up
 /// differently by story stage are measured once more per stage, with the progress keeper at that
 /// level (load_ms.Scene.levelN).
@@ -35,11 +36,13 @@ public static class LoadBench
     /// <summary>Set in the launched process: the scene whose first entry it measures, and the cache folder it reads.</summary>
     public const string SceneVariable = "CELLBLOCK_LOAD_BENCH_SCENE";
     public const string CacheVariable = "CELLBLOCK_LOAD_BENCH_CACHE";
+    public const string LevelVariable = "CELLBLOCK_LOAD_BENCH_LEVEL";
 
     public static int Run(TextWriter output)
     {
         if (Environment.GetEnvironmentVariable(SceneVariable) is { Length: > 0 } only)
-            return FirstEntry(only, Environment.GetEnvironmentVariable(CacheVariable), output);
+            return FirstEntry(only, Environment.GetEnvironmentVariable(CacheVariable),
+                int.TryParse(Environment.GetEnvironmentVariable(LevelVariable), CultureInfo.InvariantCulture, out int level) ? level : null, output);
 
         string cacheFolder = Path.Combine(Path.GetTempPath(), "cellblock-load-" + Environment.ProcessId);
         try { return Measure(cacheFolder, output); }
@@ -59,10 +62,15 @@ public static class LoadBench
         var names = host.Runtime.Scenes.RegisteredNames.OrderBy(n => n, StringComparer.Ordinal).ToList();
         int measured = 0;
         double slowestFirst = 0;
-        foreach (var name in GamePreparation.ScenesToPrepare())
+        var firsts = GamePreparation.ScenesToPrepare().Select(n => (Name: n, Level: (int?)null)).ToList();
+        foreach (var (name, levels) in StageVariants)
+            firsts.AddRange(levels.Select(l => (Name: name, Level: (int?)l)));
+        foreach (var (name, level) in firsts)
         {
-            var figures = BenchProcess.Run("load", new Dictionary<string, string> { [SceneVariable] = name, [CacheVariable] = cacheFolder }, out string? failure);
-            string key = "load_ms.first." + name;
+            var environment = new Dictionary<string, string> { [SceneVariable] = name, [CacheVariable] = cacheFolder };
+            if (level is int l) environment[LevelVariable] = l.ToString(CultureInfo.InvariantCulture);
+            var figures = BenchProcess.Run("load", environment, out string? failure);
+            string key = "load_ms.first." + name + (level is int at ? $".level{at}" : "");
             if (figures == null || !figures.TryGetValue(key, out double ms))
             {
                 Console.Error.WriteLine($"The first entry of {name} could not be measured: {failure ?? "no figure"}");
@@ -102,19 +110,22 @@ public static class LoadBench
     }
 
     /// <summary>In a process of its own: the game's start-up preparation, then one entry into <paramref name="name"/>, timed.</summary>
-    private static int FirstEntry(string name, string? cacheFolder, TextWriter output)
+    private static int FirstEntry(string name, string? cacheFolder, int? level, TextWriter output)
     {
         UseCache(cacheFolder);
         GamePreparation.Run(new StartupProgress());
         using var host = new HeadlessHost(new HeadlessOptions { RethrowExceptions = false });
         GameScenes.RegisterAll(host.Runtime.Scenes);
         if (!host.Runtime.Scenes.IsRegistered(name)) return 2;
+        // A saved game at that stage, as the menu's "Continue" finds it (its one-off scene is not timed).
+        if (level is int stage) LevelStart.Prepare(host.Runtime, stage);
         long start = Stopwatch.GetTimestamp();
         host.Runtime.Scenes.LoadNow(name);
         NavMeshSystem.Of(host.Runtime).Bake();
         host.StepFrame();
         double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"load_ms.first.{name}={ms:0.00}"));
+        string key = "load_ms.first." + name + (level is int at ? $".level{at}" : "");
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{key}={ms:0.00}"));
         return 0;
     }
 
