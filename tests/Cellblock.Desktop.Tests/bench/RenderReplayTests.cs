@@ -12,11 +12,12 @@ public class RenderReplayTests
     [WindowFact]
     public void AtEveryQualityLevelTheReplayDrawsTheEnginesPicture()
     {
-        var (code, stdout, err) = GameProcess.Run("xvfb-run", new[]
-        {
-            "-a", "-s", "-screen 0 1280x720x24", "dotnet", GameProcess.GameDll, "--bench", "render-replay",
-        });
-        Assert.True(code == 0, $"the check exited with {code}: {err}");
+        // Virtual displays started at the same moment by other processes can take the number xvfb-run
+        // chose, and the window then finds no display; that is tried again, nothing else is.
+        var run = RunCheck();
+        for (int attempt = 1; attempt < 3 && run.StdOut.Contains("Failed to open display"); attempt++) run = RunCheck();
+        var (code, stdout, err) = run;
+        Assert.True(code == 0, $"the check exited with {code}: {err}\n{stdout}");
         var figures = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries)
             .Select(l => l.Split('=')).ToDictionary(p => p[0], p => int.Parse(p[1]));
         for (int level = 0; level < 6; level++)
@@ -27,4 +28,9 @@ public class RenderReplayTests
                 $"level {level}: a channel differs by {figures[$"render_replay_diff.q{level}"]} in {figures[$"render_replay_pixels_differing.q{level}"]} pixels");
         }
     }
+
+    private static (int Code, string StdOut, string StdErr) RunCheck() => GameProcess.Run("xvfb-run", new[]
+    {
+        "-a", "-s", "-screen 0 1280x720x24", "dotnet", GameProcess.GameDll, "--bench", "render-replay",
+    });
 }
