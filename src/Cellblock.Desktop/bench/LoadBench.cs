@@ -58,6 +58,8 @@ public static class LoadBench
         UseCache(cacheFolder);
         GamePreparation.Run(new StartupProgress());
         using var host = new HeadlessHost(new HeadlessOptions { RethrowExceptions = false });
+        // Scenery is merged at every scene load in the window, so it is here too.
+        RenderWorld.Of(host.Runtime).Batching.Enabled = Rendering.StaticBatchingSwitch.IsOn(Environment.GetEnvironmentVariable);
         GameScenes.RegisterAll(host.Runtime.Scenes);
         var names = host.Runtime.Scenes.RegisteredNames.OrderBy(n => n, StringComparer.Ordinal).ToList();
         int measured = 0;
@@ -115,6 +117,8 @@ public static class LoadBench
         UseCache(cacheFolder);
         GamePreparation.Run(new StartupProgress());
         using var host = new HeadlessHost(new HeadlessOptions { RethrowExceptions = false });
+        // Scenery is merged at every scene load in the window, so it is here too.
+        RenderWorld.Of(host.Runtime).Batching.Enabled = Rendering.StaticBatchingSwitch.IsOn(Environment.GetEnvironmentVariable);
         GameScenes.RegisterAll(host.Runtime.Scenes);
         if (!host.Runtime.Scenes.IsRegistered(name)) return 2;
         // A saved game at that stage, as the menu's "Continue" finds it (its one-off scene is not timed).

@@ -67,7 +67,7 @@ public static class NavBench
         double bestBake = double.MaxValue;
         for (int i = 0; i < BakeRuns; i++)
         {
-            nav.Bake();
+            nav.Bake(reuse: false);
             bestBake = Math.Min(bestBake, nav.LastBakeMilliseconds);
         }
         foreach (var a in agents) a.Warp(a.Transform.Position);

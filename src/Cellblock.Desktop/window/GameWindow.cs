@@ -154,6 +154,8 @@ public sealed class GameWindow
 
         var world = RenderWorld.Of(runtime);
         world.HasWindow = true;
+        // As the renderer will have it; set now, the first scene's scenery is merged here rather than in the first frame.
+        world.Batching.Enabled = StaticBatchingSwitch.IsOn(Environment.GetEnvironmentVariable);
         // The size asked for; the loop sets the window's own before the first frame.
         world.Display.SetWindowSize(options.Width ?? DefaultWidth, options.Height ?? DefaultHeight);
         if (options.Level is int level) LevelStart.Prepare(runtime, level);

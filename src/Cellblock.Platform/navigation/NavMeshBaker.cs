@@ -36,9 +36,11 @@ internal sealed class NavMeshBaker
 
     public NavMeshBaker(NavMeshBuildSettings settings) => _s = settings;
 
-    public NavMeshData Bake(IReadOnlyList<SceneObject> objects)
+    public NavMeshData Bake(IReadOnlyList<SceneObject> objects) => Bake(Walkable(objects));
+
+    /// <summary>The colliders a bake reads: enabled, solid, on static objects that are active.</summary>
+    private static List<Collider> Walkable(IReadOnlyList<SceneObject> objects)
     {
-        _cs = MathF.Max(0.05f, _s.CellSize);
         var colliders = new List<Collider>();
         foreach (var o in objects)
         {
@@ -46,6 +48,50 @@ internal sealed class NavMeshBaker
             foreach (var c in o.Components)
                 if (c is Collider col && c.Enabled && c.Exists && !col.IsTrigger && c is not CharacterBody) colliders.Add(col);
         }
+        return colliders;
+    }
+
+    /// <summary>
+    /// Everything a bake of <paramref name="objects"/> reads, hashed: the settings, and for each
+    /// walkable collider in order its kind, its box (centre, rotation, half size) or its mesh's
+    /// vertices and triangles with its object's pose and scale. Equal fingerprints bake equal surfaces.
+    /// </summary>
+    public ulong Fingerprint(IReadOnlyList<SceneObject> objects, out List<Collider> colliders)
+    {
+        colliders = Walkable(objects);
+        ulong h = 14695981039346656037;
+        h = Mix(h, _s.CellSize); h = Mix(h, _s.AgentRadius); h = Mix(h, _s.AgentHeight);
+        h = Mix(h, _s.StepHeight); h = Mix(h, _s.SlopeLimit); h = Mix(h, (uint)_s.MaxRegionCells);
+        foreach (var c in colliders)
+        {
+            if (c is MeshCollider mesh)
+            {
+                var t = mesh.Owner.Transform;
+                h = Mix(h, 1u);
+                h = Mix(h, t.Position); h = Mix(h, t.Rotation); h = Mix(h, t.LossyScale);
+                foreach (var v in mesh.Vertices) h = Mix(h, v);
+                foreach (int i in mesh.Indices) h = Mix(h, (uint)i);
+                h = Mix(h, (uint)mesh.Vertices.Length);
+            }
+            else if (AsBox(c, out var center, out var rot, out var half))
+            {
+                h = Mix(h, 2u);
+                h = Mix(h, center); h = Mix(h, rot); h = Mix(h, half);
+            }
+            else h = Mix(h, 3u);
+        }
+        return h;
+    }
+
+    private static ulong Mix(ulong h, uint word) => (h ^ word) * 1099511628211;
+    private static ulong Mix(ulong h, float f) => Mix(h, BitConverter.SingleToUInt32Bits(f));
+    private static ulong Mix(ulong h, Vector3 v) => Mix(Mix(Mix(h, v.X), v.Y), v.Z);
+    private static ulong Mix(ulong h, Quaternion q) => Mix(Mix(Mix(Mix(h, q.X), q.Y), q.Z), q.W);
+
+    /// <summary>Bakes the given walkable colliders (as <see cref="Fingerprint"/> lists them).</summary>
+    public NavMeshData Bake(List<Collider> colliders)
+    {
+        _cs = MathF.Max(0.05f, _s.CellSize);
         var data = new NavMeshData { CellSize = _cs };
         if (!Bounds(colliders, out var lo, out var hi)) return data;
         _ox = lo.X - _cs;

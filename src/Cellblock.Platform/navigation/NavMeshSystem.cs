@@ -68,11 +68,22 @@ public sealed class NavMeshSystem : IFrameSystem
         }
     }
 
-    /// <summary>Bakes the walkable surface from the active scene now.</summary>
-    public void Bake()
+    /// <summary>
+    /// Bakes the walkable surface from the active scene now; a surface this process already baked
+    /// from the same colliders and settings is taken as it is (<paramref name="reuse"/> false bakes
+    /// it again regardless, as the benchmark does to time bakes).
+    /// </summary>
+    public void Bake(bool reuse = true)
     {
         var sw = Stopwatch.StartNew();
-        _baked = new NavMeshBaker(Settings).Bake(_runtime.Objects);
+        var baker = new NavMeshBaker(Settings);
+        ulong fingerprint = baker.Fingerprint(_runtime.Objects, out var colliders);
+        if (reuse && NavBakeMemo.TryGet(fingerprint, out var known)) _baked = known;
+        else
+        {
+            _baked = baker.Bake(colliders);
+            NavBakeMemo.Add(fingerprint, _baked);
+        }
         _mesh = _baked;
         _finder = null;
         _dirty = false;

@@ -78,6 +78,44 @@ public class NavMeshSystemTests
     }
 
     [Fact]
+    public void ASceneBakedBeforeIsTakenAsItWasAndAnyChangeToItsGeometryBakesAnew()
+    {
+        // Distinct sizes, so no other test's bake of a floor and a ramp can stand in for these.
+        void Yard(Cellblock.Platform.Core.Scene s, float wallX, float rampDegrees)
+        {
+            var floor = s.Create("Floor");
+            floor.IsStatic = true;
+            floor.Add<MeshCollider>().SetTriangles(
+                [new(-13.7f, 0f, -13.7f), new(13.7f, 0f, -13.7f), new(13.7f, 0f, 13.7f), new(-13.7f, 0f, 13.7f)],
+                [0, 2, 1, 0, 3, 2]);
+            Box(s, "Wall", new Vector3(wallX, 1f, 0f), new Vector3(0.3f, 2f, 9.1f));
+            Ramps.Build(s, rampDegrees);
+        }
+        NavMeshData BakedIn(float wallX, float rampDegrees, bool reuse = true)
+        {
+            using var host = Host();
+            host.Start("Yard", s => Yard(s, wallX, rampDegrees));
+            var nav = NavMeshSystem.Of(host.Runtime);
+            nav.Bake(reuse);
+            return nav.Mesh;
+        }
+
+        var first = BakedIn(3.1f, 21f);
+        // Another runtime, the same scene: the very same surface, not baked again.
+        Assert.Same(first, BakedIn(3.1f, 21f));
+        // A wall moved by a centimetre, a steeper ramp: each is baked for what it is.
+        var moved = BakedIn(3.11f, 21f);
+        Assert.NotSame(first, moved);
+        Assert.NotSame(first, BakedIn(3.1f, 23f));
+        // Baked again on request, it comes out the same as the one kept.
+        var again = BakedIn(3.1f, 21f, reuse: false);
+        Assert.NotSame(first, again);
+        Assert.Equal((first.NodeCount, first.RegionCount), (again.NodeCount, again.RegionCount));
+        Assert.Equal(first.NodeY, again.NodeY);
+        Assert.Equal(first.Links, again.Links);
+    }
+
+    [Fact]
     public void EachSceneLoadBakesTheNewScenesGeometry()
     {
         using var host = Host();
