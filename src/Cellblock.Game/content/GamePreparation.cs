@@ -33,6 +33,8 @@ public static class GamePreparation
     {
         try
         {
+            // Writes cut short by an earlier launch's end; an hour leaves any running launch alone.
+            sounds.Cache?.RemoveUnfinishedWrites(TimeSpan.FromHours(1));
             sounds.Prepare(progress);
             PrepareScenes(progress, log, scenes);
             sounds.WaitForCacheWrites();

@@ -143,6 +143,31 @@ public sealed class AssetCache
     }
 
     /// <summary>
+    /// Deletes the temporary files of writes that never finished (a process ended while writing)
+    /// and were last touched more than <paramref name="olderThan"/> ago; the count deleted.
+    /// </summary>
+    public int RemoveUnfinishedWrites(TimeSpan olderThan)
+    {
+        if (Folder == null || !Directory.Exists(Folder)) return 0;
+        int removed = 0;
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(Folder, "*.tmp"))
+            {
+                try
+                {
+                    if (DateTime.UtcNow - File.GetLastWriteTimeUtc(file) < olderThan) continue;
+                    File.Delete(file);
+                    removed++;
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        return removed;
+    }
+
+    /// <summary>
     /// A 64-bit checksum of the bytes: four lanes of multiply and rotate over 8-byte words, so a
     /// changed, moved or missing byte shows. Not for security, only for damage.
     /// </summary>

@@ -108,6 +108,24 @@ public class AssetCacheTests
     }
 
     [Fact]
+    public void WritesLeftUnfinishedByAnEarlierProcessAreSweptAndRecentOnesAndAssetsAreKept()
+    {
+        using var folder = new SettingsFolder();
+        var cache = AssetCache.BesideSettings(folder.Path, folder.Log);
+        cache.Write<float>("storm", Made, Samples);
+        string old = cache.PathOf("rain") + ".4242.7.tmp", recent = cache.PathOf("wind") + ".4243.7.tmp";
+        File.WriteAllBytes(old, new byte[10]);
+        File.SetLastWriteTimeUtc(old, DateTime.UtcNow.AddHours(-3));
+        File.WriteAllBytes(recent, new byte[10]);
+
+        Assert.Equal(1, cache.RemoveUnfinishedWrites(TimeSpan.FromHours(1)));
+        Assert.False(File.Exists(old));
+        Assert.True(File.Exists(recent));
+        Assert.Equal(Samples, cache.TryRead<float>("storm", Made));
+        Assert.Equal(0, AssetCache.BesideSettings(null).RemoveUnfinishedWrites(TimeSpan.Zero));
+    }
+
+    [Fact]
     public void TheChecksumSeesEveryByteAndTheLength()
     {
         var data = new byte[4099];
