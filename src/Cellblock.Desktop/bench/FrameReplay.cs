@@ -11,17 +11,17 @@ namespace Cellblock.Desktop.Bench;
 /// </summary>
 internal static unsafe class FrameReplay
 {
-    public static void Play(FrameRecording recording) => Play(recording, recording.Count);
+    public static void Play(FrameRecording recording) => Play(recording, 0, recording.Count);
 
-    /// <summary>Issues the first <paramref name="count"/> calls.</summary>
-    public static void Play(FrameRecording recording, int count)
+    /// <summary>Issues the calls from <paramref name="start"/> up to, not including, <paramref name="end"/>.</summary>
+    public static void Play(FrameRecording recording, int start, int end)
     {
         var calls = recording.Calls;
         var meshes = recording.Meshes;
         var materials = recording.Materials;
         var targets = recording.Targets;
         var cameras = recording.Cameras;
-        for (int i = 0; i < count; i++)
+        for (int i = start; i < end; i++)
         {
             var c = calls[i];
             switch (c.Op)

@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Runtime;
 using Cellblock.Desktop.Rendering;
 using Cellblock.Desktop.Window;
+using Cellblock.Game.Atmosphere;
 using Cellblock.Game.Content.Kit;
 using Cellblock.Platform.Core;
 using Cellblock.Platform.Hosting;
@@ -40,8 +41,16 @@ public static class RenderBench
     /// </summary>
     public static int RunReplayCheck(TextWriter output) => WithWindow(renderer =>
     {
+        CheckLevels(output, renderer, BuildHeavy, "");
+        // The paths the hall leaves out: a camera effect drawn as a pass of its own (the game's grade,
+        // with its global mask texture) and embers drawn as streaks.
+        CheckLevels(output, renderer, scene => BuildHall(scene, graded: true), ".graded");
+    });
+
+    private static void CheckLevels(TextWriter output, SceneRenderer renderer, Action<Scene> build, string suffix)
+    {
         using var heavy = new HeadlessHost(new HeadlessOptions { RethrowExceptions = true });
-        heavy.Start("BurningHall", BuildHeavy);
+        heavy.Start("BurningHall", build);
         var world = RenderWorld.Of(heavy.Runtime);
         world.HasWindow = true;
         world.Display.SetWindowSize(Width, Height);
@@ -54,9 +63,9 @@ public static class RenderBench
                 heavy.StepFrame();
                 DrawFrame(heavy, renderer);
             }
-            Check(output, heavy, renderer, level);
+            Check(output, heavy, renderer, level, suffix);
         }
-    });
+    }
 
     private static int WithWindow(Action<SceneRenderer> body)
     {
@@ -139,12 +148,12 @@ public static class RenderBench
         Gpu.EndDrawing();
     }
 
-    private static void Check(TextWriter output, HeadlessHost host, SceneRenderer renderer, int level)
+    private static void Check(TextWriter output, HeadlessHost host, SceneRenderer renderer, int level, string suffix = "")
     {
         var (worst, differing, colours) = ReplayCheck.Run(host.Runtime, renderer, Width, Height);
-        output.WriteLine($"render_replay_diff.q{level}={worst}");
-        output.WriteLine($"render_replay_pixels_differing.q{level}={differing}");
-        output.WriteLine($"render_replay_colours.q{level}={colours}");
+        output.WriteLine($"render_replay_diff{suffix}.q{level}={worst}");
+        output.WriteLine($"render_replay_pixels_differing{suffix}.q{level}={differing}");
+        output.WriteLine($"render_replay_colours{suffix}.q{level}={colours}");
     }
 
     /// <summary>
@@ -248,7 +257,9 @@ public static class RenderBench
         return cam;
     }
 
-    private static void BuildHeavy(Scene scene)
+    private static void BuildHeavy(Scene scene) => BuildHall(scene, graded: false);
+
+    private static void BuildHall(Scene scene, bool graded)
     {
         var settings = RenderWorld.Of(scene.Runtime).Settings;
         settings.Fog = true;
@@ -258,6 +269,13 @@ public static class RenderBench
 
         var camera = MainCamera(scene, new Vector3(0f, 1.7f, 0f));
         camera.Add<VignetteEffect>();
+        if (graded)
+        {
+            var grading = camera.Add<ColorGrading>();
+            grading.material = GradingShader.CreateMaterial();
+            grading.Saturation = -0.15f;
+            grading.Vignette = 0.3f;
+        }
         Lights.Spot(scene, "Flashlight", Vector3.Zero, Vector3.UnitZ, Color.White, 2f, 25f, 75f, LightShadows.Soft,
             ProceduralTextures.FlashlightCookie(), camera.Transform);
 
@@ -293,6 +311,7 @@ public static class RenderBench
             var look = fire.Add<ParticleRenderer>();
             look.Color = new Color(1f, 0.55f, 0.15f);
             look.Additive = true;
+            if (graded) look.VelocityStretch = 0.08f;
         }
     }
 

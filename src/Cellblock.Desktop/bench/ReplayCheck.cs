@@ -7,9 +7,9 @@ namespace Cellblock.Desktop.Bench;
 
 /// <summary>
 /// Shows that a <see cref="FrameReplay"/> draws the engine's picture: one frame is drawn through the
-/// engine with every shadow map drawn afresh and written down; every target it used is then
-/// painted over, so nothing of the engine's drawing is left to lean on; the recording is issued
-/// again; and the two pictures in the window are compared pixel by pixel.
+/// engine with every shadow map drawn afresh and written down; every target it used, and the
+/// window, is then painted over, so nothing of the engine's drawing is left to lean on; the
+/// recording is issued again; and the two pictures in the window are compared pixel by pixel.
 /// </summary>
 internal static unsafe class ReplayCheck
 {
@@ -37,7 +37,11 @@ internal static unsafe class ReplayCheck
         Raylib.EndDrawing();
 
         uint paint = PaintOver(recording);
-        FrameReplay.Play(recording);
+        // The window's back buffer may still hold the engine's picture: it is painted over too, once the replay has begun drawing to it.
+        int window = recording.LastIndexOf(GpuOp.BeginDrawing) + 1;
+        FrameReplay.Play(recording, 0, window);
+        Raylib.ClearBackground(Paint);
+        FrameReplay.Play(recording, window, recording.Count);
         var replay = ReadScreen();
         Raylib.EndDrawing();
         Rlgl.UnloadTexture(paint);

@@ -7,7 +7,8 @@ public class RenderReplayTests
     /// <summary>
     /// The render benchmark's replay is only a fair yardstick if it draws what the engine draws: at
     /// every quality level a frame of the burning hall, issued again from its recording into
-    /// targets painted over beforehand, must give the engine's picture in the window.
+    /// targets and a window painted over beforehand, must give the engine's picture, and so must
+    /// the hall with the game's colour grade as an effect pass of its own and the embers as streaks.
     /// </summary>
     [WindowFact]
     public void AtEveryQualityLevelTheReplayDrawsTheEnginesPicture()
@@ -20,12 +21,14 @@ public class RenderReplayTests
         Assert.True(code == 0, $"the check exited with {code}: {err}\n{stdout}");
         var figures = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries)
             .Select(l => l.Split('=')).ToDictionary(p => p[0], p => int.Parse(p[1]));
+        foreach (string hall in new[] { "", ".graded" })
         for (int level = 0; level < 6; level++)
         {
+            string at = $"{hall}.q{level}";
             // A lit room full of crates, not an empty or blank picture compared with itself.
-            Assert.True(figures[$"render_replay_colours.q{level}"] > 1000, $"level {level}: only {figures[$"render_replay_colours.q{level}"]} colours");
-            Assert.True(figures[$"render_replay_diff.q{level}"] <= 1,
-                $"level {level}: a channel differs by {figures[$"render_replay_diff.q{level}"]} in {figures[$"render_replay_pixels_differing.q{level}"]} pixels");
+            Assert.True(figures[$"render_replay_colours{at}"] > 1000, $"{at}: only {figures[$"render_replay_colours{at}"]} colours");
+            Assert.True(figures[$"render_replay_diff{at}"] <= 1,
+                $"{at}: a channel differs by {figures[$"render_replay_diff{at}"]} in {figures[$"render_replay_pixels_differing{at}"]} pixels");
         }
     }
 
