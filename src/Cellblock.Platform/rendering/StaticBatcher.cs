@@ -183,7 +183,7 @@ public sealed class StaticBatcher
             parts[i] = (r.Mesh!, RenderMath.WorldMatrix(r.Transform));
         }
         var mesh = Mesh.Merge(parts, "Static batch of " + key.Material.Name);
-        var holder = new SceneObject(_runtime, _runtime.ActiveScene!, mesh.Name) { IsStatic = true, ActiveInHierarchy = true };
+        var holder = new SceneObject(_runtime, list[start].Owner.Scene, mesh.Name) { IsStatic = true, ActiveInHierarchy = true };
         var drawn = new MeshRenderer
         {
             Mesh = mesh,
