@@ -16,7 +16,7 @@ public static class CommandLine
     public const int MaxWidth = 7680, MaxHeight = 4320;
     public const int MinWidth = 320, MinHeight = 200;
 
-    public static readonly string[] BenchNames = { "core", "nav", "physics", "audio", "render", "render-replay", "player", "ui", "load", "prisoner", "interaction", "opening", "startup", "scenes" };
+    public static readonly string[] BenchNames = { "core", "nav", "physics", "audio", "render", "render-replay", "player", "ui", "load", "prisoner", "interaction", "opening", "startup", "entry", "scenes" };
 
     private static readonly Option<bool> HeadlessOption = new("--headless") { Description = "Run without a window at a fixed 1/60 s frame." };
     private static readonly Option<string> SceneOption = new("--scene") { Description = "Start in this scene instead of the splash.", HelpName = "NAME" };

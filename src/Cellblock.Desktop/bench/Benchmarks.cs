@@ -18,6 +18,7 @@ public static class Benchmarks
         ["interaction"] = InteractionBench.Run,
         ["opening"] = OpeningBench.Run,
         ["startup"] = StartupBench.Run,
+        ["entry"] = EntryBench.Run,
         ["scenes"] = SceneRenderBench.Run,
     };
 
