@@ -69,7 +69,10 @@ public static class RenderBench
 
     private static int WithWindow(Action<SceneRenderer> body)
     {
-        if (!DisplayCheck.HasDisplay(Environment.GetEnvironmentVariable))
+        // Held until the window is open: a virtual X server resets itself when its last client leaves,
+        // and a window opened during that reset finds no display.
+        using var display = DisplayCheck.Open(Environment.GetEnvironmentVariable);
+        if (display == null)
         {
             Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
             return DisplayCheck.NoDisplayExitCode;

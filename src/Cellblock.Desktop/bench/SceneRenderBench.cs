@@ -28,7 +28,10 @@ public static class SceneRenderBench
 
     public static int Run(TextWriter output)
     {
-        if (!DisplayCheck.HasDisplay(Environment.GetEnvironmentVariable))
+        // Held until the window is open: a virtual X server resets itself when its last client leaves,
+        // and a window opened during that reset finds no display.
+        using var display = DisplayCheck.Open(Environment.GetEnvironmentVariable);
+        if (display == null)
         {
             Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
             return DisplayCheck.NoDisplayExitCode;

@@ -13,11 +13,7 @@ public class RenderReplayTests
     [WindowFact]
     public void AtEveryQualityLevelTheReplayDrawsTheEnginesPicture()
     {
-        // Virtual displays started at the same moment by other processes can take the number xvfb-run
-        // chose, and the window then finds no display; that is tried again, nothing else is.
-        var run = RunCheck();
-        for (int attempt = 1; attempt < 3 && run.StdOut.Contains("Failed to open display"); attempt++) run = RunCheck();
-        var (code, stdout, err) = run;
+        var (code, stdout, err) = RunCheck();
         Assert.True(code == 0, $"the check exited with {code}: {err}\n{stdout}");
         var figures = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries)
             .Select(l => l.Split('=')).ToDictionary(p => p[0], p => int.Parse(p[1]));

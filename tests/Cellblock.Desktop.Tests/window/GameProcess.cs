@@ -21,7 +21,34 @@ internal static class GameProcess
         return null;
     }
 
+    /// <summary>One virtual display at a time: two xvfb-run started together can pick the same display number.</summary>
+    private static readonly object VirtualDisplay = new();
+
+    private const int VirtualDisplayAttempts = 3;
+
+    /// <summary>
+    /// Runs a program; under xvfb-run, one at a time in this test run, and again (at most three times in
+    /// all) when the virtual display itself could not be had: a display number taken by a server another
+    /// process started at the same moment, or a server resetting as the window opened. Any other
+    /// failure is the program's own and is returned as it came.
+    /// </summary>
     public static (int ExitCode, string StdOut, string StdErr) Run(string fileName, IEnumerable<string> args, Action<ProcessStartInfo>? configure = null)
+    {
+        if (fileName != "xvfb-run") return RunOnce(fileName, args, configure);
+        var list = args.ToList();
+        lock (VirtualDisplay)
+        {
+            var run = RunOnce(fileName, list, configure);
+            for (int attempt = 1; attempt < VirtualDisplayAttempts && DisplayWasNotHad(run.StdOut + run.StdErr); attempt++)
+                run = RunOnce(fileName, list, configure);
+            return run;
+        }
+    }
+
+    private static bool DisplayWasNotHad(string output) =>
+        output.Contains("Failed to open display") || output.Contains("Xvfb failed to start");
+
+    private static (int ExitCode, string StdOut, string StdErr) RunOnce(string fileName, IEnumerable<string> args, Action<ProcessStartInfo>? configure)
     {
         var psi = new ProcessStartInfo(fileName)
         {
