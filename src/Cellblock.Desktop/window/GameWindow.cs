@@ -230,7 +230,12 @@ public sealed class GameWindow
                 if (!firstFrameShown)
                 {
                     firstFrameShown = true;
-                    if (StartupProgress.Of(Runtime) is { } progress) _options.PreparationStarted?.Invoke(GamePreparation.Start(progress, Runtime.Log));
+                    if (StartupProgress.Of(Runtime) is { } progress)
+                    {
+                        // Started whether or not anyone watches it: the splash waits for it.
+                        var preparation = GamePreparation.Start(progress, Runtime.Log);
+                        _options.PreparationStarted?.Invoke(preparation);
+                    }
                     _options.FirstFrameDrawn?.Invoke();
                 }
             }
