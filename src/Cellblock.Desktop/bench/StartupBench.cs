@@ -9,16 +9,22 @@ namespace Cellblock.Desktop.Bench;
 /// <summary>
 /// Milliseconds from the start of a process to the first drawn frame of the main menu (the
 /// runtime, the window, the renderer's programs, the UI's text atlas, the menu scene), beside what
-/// a bare Raylib window costs to show one frame in the same process (the same process start up to
-/// the window, then a window, a cleared frame). Each is measured in a new process of this program,
-/// twice on one settings folder: the first launch, with an empty cache (`startup_ms.first_launch`),
-/// then a later launch, which finds what the first one cached (`startup_ms`). The game's own
-/// preparation after its first frame is let finish before the bare window is timed. Needs a display.
+/// a bare Raylib program costs to show one frame: a new process of this same program, launched the
+/// same way, that goes straight to a window and one cleared frame, timed from its own start
+/// (`startup_ms.bare`). The game is launched twice on one settings folder: the first launch, with
+/// an empty cache (`startup_ms.first_launch`), then a later launch, which finds what the first one
+/// cached (`startup_ms`); a bare launch follows each, so the two kinds alternate in one run.
+/// `startup_ms.bare_in_process` is a second window opened inside the game's later launch once its
+/// preparation is done, with the graphics driver and the X connection already loaded: it leaves out
+/// costs that both launches pay. Needs a display.
 /// </summary>
 public static class StartupBench
 {
     /// <summary>Set in the launched process: the settings folder to start on, which the launch then measures.</summary>
     public const string LaunchFolderVariable = "CELLBLOCK_STARTUP_BENCH_FOLDER";
+
+    /// <summary>Set in the launched process: it opens a bare window, draws one cleared frame and measures that.</summary>
+    public const string BareLaunchVariable = "CELLBLOCK_STARTUP_BENCH_BARE";
 
     public static int Run(TextWriter output)
     {
@@ -30,6 +36,8 @@ public static class StartupBench
             Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
             return DisplayCheck.NoDisplayExitCode;
         }
+        if (Environment.GetEnvironmentVariable(BareLaunchVariable) is { Length: > 0 })
+            return MeasureBareLaunch(output);
         if (Environment.GetEnvironmentVariable(LaunchFolderVariable) is { Length: > 0 } launchFolder)
             return MeasureThisLaunch(launchFolder, output);
 
@@ -39,15 +47,23 @@ public static class StartupBench
             foreach (var (suffix, what) in new[] { (".first_launch", "first launch"), ("", "later launch") })
             {
                 var lines = BenchProcess.Run("startup", new Dictionary<string, string> { [LaunchFolderVariable] = folder }, out string? failure);
-                if (lines == null || !lines.ContainsKey("startup_ms") || !lines.ContainsKey("startup_ms.bare"))
+                if (lines == null || !lines.ContainsKey("startup_ms") || !lines.ContainsKey("startup_ms.bare_in_process"))
                 {
                     Console.Error.WriteLine($"The {what} failed: {failure ?? "it printed no figures"}");
                     return 1;
                 }
-                double game = lines["startup_ms"], bare = lines["startup_ms.bare"];
+                var bareLines = BenchProcess.Run("startup", new Dictionary<string, string> { [BareLaunchVariable] = "1" }, out failure);
+                if (bareLines == null || !bareLines.ContainsKey("startup_ms.bare"))
+                {
+                    Console.Error.WriteLine($"The bare launch after the {what} failed: {failure ?? "it printed no figures"}");
+                    return 1;
+                }
+                double game = lines["startup_ms"], bare = bareLines["startup_ms.bare"], inProcess = lines["startup_ms.bare_in_process"];
                 output.WriteLine($"startup_ms{suffix}={game:F0}");
                 output.WriteLine($"startup_ms.bare{suffix}={bare:F0}");
                 output.WriteLine($"startup_ratio{suffix}={game / bare:F2}");
+                output.WriteLine($"startup_ms.bare_in_process{suffix}={inProcess:F0}");
+                output.WriteLine($"startup_ratio.in_process{suffix}={game / inProcess:F2}");
             }
             return 0;
         }
@@ -55,6 +71,24 @@ public static class StartupBench
         {
             try { Directory.Delete(folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
+    }
+
+    private static double SinceProcessStart() =>
+        (DateTime.UtcNow - Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalMilliseconds;
+
+    /// <summary>A bare Raylib program's start: a window and one cleared frame, from this process's start.</summary>
+    private static int MeasureBareLaunch(TextWriter output)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(GameWindow.DefaultWidth, GameWindow.DefaultHeight, "Cellblock bare window");
+        if (!Raylib.IsWindowReady()) return 4;
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Raylib.EndDrawing();
+        double bare = SinceProcessStart();
+        Raylib.CloseWindow();
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"startup_ms.bare={bare:F1}"));
+        return 0;
     }
 
     private static int MeasureThisLaunch(string folder, TextWriter output)
@@ -73,8 +107,8 @@ public static class StartupBench
             PreparationStarted = task => preparation = task,
         });
         if (code != 0) return code;
-        // The game goes on preparing on all cores after its first frame; the bare window is not to
-        // open in that crowd. Waiting also leaves the cache as a first launch through the splash does.
+        // The game goes on preparing on all cores after its first frame; the second window is not
+        // to open in that crowd. Waiting also leaves the cache as a first launch through the splash does.
         preparation?.Wait(TimeSpan.FromMinutes(2));
 
         long start = Stopwatch.GetTimestamp();
@@ -84,11 +118,11 @@ public static class StartupBench
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         Raylib.EndDrawing();
-        double bare = toHere + Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        double inProcess = toHere + Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         Raylib.CloseWindow();
 
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"startup_ms={firstFrame:F1}"));
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"startup_ms.bare={bare:F1}"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"startup_ms.bare_in_process={inProcess:F1}"));
         return 0;
     }
 }
