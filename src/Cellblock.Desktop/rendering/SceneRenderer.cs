@@ -164,7 +164,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _foldedVignette = OnlyVignette(cam);
         if (_foldedVignette == null && world.HasImageEffects)
         {
-            world.RenderImageEffects(scene, _final!, _blitter);
+            // Made the first time a frame has image effects to run: many scenes never do.
+            _final ??= new GpuTarget(scene.Width, scene.Height, "Final");
+            world.RenderImageEffects(scene, _final, _blitter);
             _shown = _final;
         }
         else _shown = scene;
@@ -264,10 +266,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _glow = null;
         _scene?.Dispose();
         _final?.Dispose();
+        _final = null;
         _blitter.DropTemporaries();
         _shown = null;
         _scene = new GpuTarget(width, height, "Scene");
-        _final = new GpuTarget(width, height, "Final");
         try
         {
             _glow = new GlowBuffer(_scene);

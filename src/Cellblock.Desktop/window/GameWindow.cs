@@ -32,14 +32,14 @@ public sealed class GameWindow
     private readonly VideoOverlay _video = new();
     private string? _pendingScreenshot;
 
-    private GameWindow(Options options, Runtime runtime, string settingsFolder, RunSession session)
+    private GameWindow(Options options, Runtime runtime, string settingsFolder, RunSession session, SceneRenderer renderer)
     {
         _options = options;
         _session = session;
         if (options.ShotsFolder != null) _shots = new ShotSchedule(options.ScreenshotTimes, options.ScreenshotEvery, options.ShotsFolder);
         Runtime = runtime;
         SettingsFolder = settingsFolder;
-        _renderer = new SceneRenderer(runtime.Log.Write);
+        _renderer = renderer;
         _layers = CreateLayers(runtime).ToArray();
     }
 
@@ -109,22 +109,28 @@ public sealed class GameWindow
 
         bool opened = OpenWindow(options);
         display.Dispose();
+        // While the worker may still be building the first scene, the window is set up and the
+        // renderer's programs are compiled here: none of it needs the scene.
+        var renderer = new SceneRenderer(log.Write);
+        string? rendererFailure = opened ? PrepareWindow(options, folder, log, atlas, renderer) : null;
         var (runtime, session, error, failure) = setUp.Result;
-        if (!opened || session == null)
+        if (!opened || session == null || rendererFailure != null)
         {
             atlas.Wait();
+            renderer.Dispose();
             if (opened) Raylib.CloseWindow();
-            Console.Error.WriteLine(opened ? error : "The window could not be opened (no OpenGL 3.3 driver?); run with --headless instead.");
+            Console.Error.WriteLine(!opened ? "The window could not be opened (no OpenGL 3.3 driver?); run with --headless instead."
+                : session == null ? error : rendererFailure);
             session?.Dispose();
             runtime.Dispose();
-            return opened ? failure : 4;
+            return opened && session == null ? failure : 4;
         }
         using (runtime)
         using (session)
         {
             StopSignal.Listen();
-            var window = new GameWindow(options, runtime, folder, session);
-            int code = window.Loop(atlas);
+            var window = new GameWindow(options, runtime, folder, session, renderer);
+            int code = window.Loop();
             code = Math.Max(code, session.Finish());
             if (options.ReportFile != null && !RunReport.Write(options.ReportFile, runtime, session)) code = Math.Max(code, 1);
             return code;
@@ -174,26 +180,34 @@ public sealed class GameWindow
         return Raylib.IsWindowReady();
     }
 
-    private int Loop(Task atlas)
+    /// <summary>
+    /// The open window's settings, then the renderer's programs (once the atlas is made, so that
+    /// the library's warnings are heard again); the message to print when the driver refused them.
+    /// </summary>
+    private static string? PrepareWindow(Options options, string folder, DebugLog log, Task atlas, SceneRenderer renderer)
+    {
+        Raylib.SetExitKey(KeyboardKey.Null);
+        AppIcon.Apply(folder);
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        FitToScreen(log);
+        int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        Raylib.SetTargetFPS(refresh > 0 ? refresh : FallbackFrameRate);
+        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        atlas.Wait();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        try { renderer.Load(); }
+        catch (InvalidOperationException e)
+        {
+            return e.Message + " The game needs OpenGL 3.3; run with --headless instead.";
+        }
+        return null;
+    }
+
+    private int Loop()
     {
         bool layersLoaded = false;
         try
         {
-            Raylib.SetExitKey(KeyboardKey.Null);
-            AppIcon.Apply(SettingsFolder);
-            Raylib.SetWindowMinSize(MinWidth, MinHeight);
-            FitToScreen();
-            int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-            Raylib.SetTargetFPS(refresh > 0 ? refresh : FallbackFrameRate);
-            if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
-            atlas.Wait();
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            try { _renderer.Load(); }
-            catch (InvalidOperationException e)
-            {
-                Console.Error.WriteLine(e.Message + " The game needs OpenGL 3.3; run with --headless instead.");
-                return 4;
-            }
             foreach (var layer in Layers) layer.Load(this);
             layersLoaded = true;
 
@@ -252,7 +266,7 @@ public sealed class GameWindow
     }
 
     /// <summary>A window asked for larger than the screen is cut to the screen: beyond it nothing is seen, and it costs memory.</summary>
-    private void FitToScreen()
+    private static void FitToScreen(DebugLog log)
     {
         int monitor = Raylib.GetCurrentMonitor();
         int screenWidth = Raylib.GetMonitorWidth(monitor), screenHeight = Raylib.GetMonitorHeight(monitor);
@@ -260,7 +274,7 @@ public sealed class GameWindow
         if (screenWidth <= 0 || screenHeight <= 0 || (w <= screenWidth && h <= screenHeight)) return;
         int fitWidth = Math.Max(MinWidth, Math.Min(w, screenWidth)), fitHeight = Math.Max(MinHeight, Math.Min(h, screenHeight));
         Raylib.SetWindowSize(fitWidth, fitHeight);
-        Runtime.Log.Write($"The window of {w}×{h} is larger than the screen; it opens at {fitWidth}×{fitHeight}.");
+        log.Write($"The window of {w}×{h} is larger than the screen; it opens at {fitWidth}×{fitHeight}.");
     }
 
     /// <summary>A script or a recording takes the input over from the devices, which claim it back each frame.</summary>
