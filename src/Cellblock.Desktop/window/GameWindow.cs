@@ -107,6 +107,10 @@ public sealed class GameWindow
         var atlas = Cellblock.Desktop.Ui.SdfFont.PrepareInBackground();
         var setUp = Task.Run(() => SetUp(options, folder, log, progress));
 
+        // The monitor's modes are read from the X server once the window is open; a first reading
+        // on another core meanwhile loads the RandR library and binds its calls, so that the one
+        // on the window's thread only asks.
+        Task.Run(() => XRandr.ModesAt(0, 0, out _));
         bool opened = OpenWindow(options);
         display.Dispose();
         // While the worker may still be building the first scene, the window is set up and the
