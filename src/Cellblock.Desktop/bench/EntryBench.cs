@@ -98,6 +98,7 @@ public static class EntryBench
         try
         {
             renderer.Load();
+            renderer.CompileHeaviestVariant();
             ui.Load();
             using var host = new HeadlessHost(new HeadlessOptions { RethrowExceptions = false });
             var world = RenderWorld.Of(host.Runtime);

@@ -89,6 +89,7 @@ public static class RenderBench
         try
         {
             renderer.Load();
+            renderer.CompileHeaviestVariant();
             body(renderer);
             return 0;
         }

@@ -49,6 +49,7 @@ public static class SceneRenderBench
         try
         {
             renderer.Load();
+            renderer.CompileHeaviestVariant();
             using var host = new HeadlessHost(new HeadlessOptions { RethrowExceptions = false });
             GameScenes.RegisterAll(host.Runtime.Scenes);
             LevelStart.Prepare(host.Runtime, 0);

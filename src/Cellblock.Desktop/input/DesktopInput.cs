@@ -71,7 +71,10 @@ public sealed class DesktopInput : IInputSource, IWindowLayer
         Mapper.Ui = UiSystem.Of(runtime);
     }
 
-    public void Load(GameWindow window) => _clicks = X11ClickWatcher.TryOpen();
+    /// <summary>The click watcher's connection, when it was opened on another core while the window opened.</summary>
+    internal Task<X11ClickWatcher?>? OpenedClicks { get; set; }
+
+    public void Load(GameWindow window) => _clicks = OpenedClicks != null ? OpenedClicks.Result : X11ClickWatcher.TryOpen();
 
     public void BeforeStep(Runtime runtime)
     {

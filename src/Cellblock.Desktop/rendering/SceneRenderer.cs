@@ -87,11 +87,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (_dirShadowMap != null) _dirShadowMap.Drawn = null;
     }
 
-    public void Load()
-    {
-        // The heaviest variant is compiled now, so a driver that cannot take it fails at start-up rather than mid-game.
+    /// <summary>
+    /// Compiles the heaviest lit variant, so a driver that cannot take it fails at start-up rather
+    /// than mid-game. Called once the first frame is up: the first frame seldom needs it, and the
+    /// window's thread has nothing else to do before it.
+    /// </summary>
+    public void CompileHeaviestVariant() =>
         _litVariants.Get(new LitFeatures(ShaderSources.MaxPointLights, ShaderSources.MaxSpotLights, 0b1111, 0, 1, LitFeatures.NoSlot,
             LitFeatures.NoSlot, true, 5, 5, 5, true));
+
+    public void Load()
+    {
         _depth = GpuShader.Compile("depth", ShaderSources.DepthVertex, ShaderSources.DepthFragment);
         _sky = GpuShader.Compile("sky", ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         for (int v = 0; v < 2; v++)

@@ -111,6 +111,8 @@ public sealed class GameWindow
         // on another core meanwhile loads the RandR library and binds its calls, so that the one
         // on the window's thread only asks.
         Task.Run(() => XRandr.ModesAt(0, 0, out _));
+        // The raw click watcher's connection to the X server needs nothing of the window.
+        var clicks = Task.Run(Cellblock.Desktop.Input.X11ClickWatcher.TryOpen);
         bool opened = OpenWindow(options);
         display.Dispose();
         // While the worker may still be building the first scene, the window is set up and the
@@ -121,6 +123,7 @@ public sealed class GameWindow
         if (!opened || session == null || rendererFailure != null)
         {
             atlas.Wait();
+            clicks.Result?.Dispose();
             renderer.Dispose();
             if (opened) Raylib.CloseWindow();
             Console.Error.WriteLine(!opened ? "The window could not be opened (no OpenGL 3.3 driver?); run with --headless instead."
@@ -134,6 +137,8 @@ public sealed class GameWindow
         {
             StopSignal.Listen();
             var window = new GameWindow(options, runtime, folder, session, renderer);
+            foreach (var layer in window._layers)
+                if (layer is Cellblock.Desktop.Input.DesktopInput input) input.OpenedClicks = clicks;
             int code = window.Loop();
             code = Math.Max(code, session.Finish());
             if (options.ReportFile != null && !RunReport.Write(options.ReportFile, runtime, session)) code = Math.Max(code, 1);
@@ -255,6 +260,12 @@ public sealed class GameWindow
                         _options.PreparationStarted?.Invoke(preparation);
                     }
                     _options.FirstFrameDrawn?.Invoke();
+                    try { _renderer.CompileHeaviestVariant(); }
+                    catch (InvalidOperationException e)
+                    {
+                        Console.Error.WriteLine(e.Message + " The game needs OpenGL 3.3; run with --headless instead.");
+                        return 4;
+                    }
                 }
             }
             return exitCode;
