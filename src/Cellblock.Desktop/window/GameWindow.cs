@@ -94,18 +94,22 @@ public sealed class GameWindow
         // about as long as both. Once the first frame is drawn, the rest of the sounds and scenes
         // are prepared on the other cores (read back from the cache when an earlier launch made
         // them); before that they would only slow the first frame down.
-        var cache = AssetCache.BesideSettings(haveFolder ? folder : null, log);
-        SoundLibrary.Shared.Cache = cache;
-        ProceduralTextures.DiskCache = cache;
         var progress = new StartupProgress();
-        // The main menu's storm bed and thunder are the longest sounds a first scene waits for
-        // (about 0.6 s on a first launch): each starts on its own core now.
-        GamePreparation.StartMenuSounds();
         // Raylib's log level is global: the atlas's harmless warnings about glyphs taller than the
         // nominal size are kept quiet while it renders, and so are the window's while it opens.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var atlas = Cellblock.Desktop.Ui.SdfFont.PrepareInBackground();
-        var setUp = Task.Run(() => SetUp(options, folder, log, progress));
+        var setUp = Task.Run(() =>
+        {
+            // On the worker, so the window starts opening a few milliseconds sooner.
+            var cache = AssetCache.BesideSettings(haveFolder ? folder : null, log);
+            SoundLibrary.Shared.Cache = cache;
+            ProceduralTextures.DiskCache = cache;
+            // The main menu's storm bed and thunder are the longest sounds a first scene waits for
+            // (about 0.6 s on a first launch): each starts on its own core now.
+            GamePreparation.StartMenuSounds();
+            return SetUp(options, folder, log, progress);
+        });
 
         // The monitor's modes are read from the X server once the window is open; a first reading
         // on another core meanwhile loads the RandR library and binds its calls, so that the one
