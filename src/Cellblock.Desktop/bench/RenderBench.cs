@@ -67,38 +67,12 @@ public static class RenderBench
         }
     }
 
-    private static int WithWindow(Action<SceneRenderer> body)
-    {
-        // Held until the window is open: a virtual X server resets itself when its last client leaves,
-        // and a window opened during that reset finds no display.
-        using var display = DisplayCheck.Open(Environment.GetEnvironmentVariable);
-        if (display == null)
+    private static int WithWindow(Action<SceneRenderer> body) =>
+        BenchWindow.Run(Width, Height, "Cellblock render benchmark", renderer =>
         {
-            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
-            return DisplayCheck.NoDisplayExitCode;
-        }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(Width, Height, "Cellblock render benchmark");
-        if (!Raylib.IsWindowReady())
-        {
-            Console.Error.WriteLine("The window could not be opened.");
-            return 4;
-        }
-        Raylib.SetTargetFPS(0);
-        var renderer = new SceneRenderer(Console.Error.WriteLine);
-        try
-        {
-            renderer.Load();
-            renderer.CompileHeaviestVariant();
             body(renderer);
             return 0;
-        }
-        finally
-        {
-            renderer.Dispose();
-            Raylib.CloseWindow();
-        }
-    }
+        });
 
     private static void Measure(TextWriter output, SceneRenderer renderer)
     {

@@ -28,28 +28,9 @@ public static class SceneRenderBench
 
     public static int Run(TextWriter output)
     {
-        // Held until the window is open: a virtual X server resets itself when its last client leaves,
-        // and a window opened during that reset finds no display.
-        using var display = DisplayCheck.Open(Environment.GetEnvironmentVariable);
-        if (display == null)
+        return BenchWindow.Run(Width, Height, "Cellblock scene render benchmark", renderer =>
         {
-            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
-            return DisplayCheck.NoDisplayExitCode;
-        }
-        foreach (var clip in SoundLibrary.Shared.All) GC.KeepAlive(clip);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(Width, Height, "Cellblock scene render benchmark");
-        if (!Raylib.IsWindowReady())
-        {
-            Console.Error.WriteLine("The window could not be opened.");
-            return 4;
-        }
-        Raylib.SetTargetFPS(0);
-        var renderer = new SceneRenderer(Console.Error.WriteLine);
-        try
-        {
-            renderer.Load();
-            renderer.CompileHeaviestVariant();
+            foreach (var clip in SoundLibrary.Shared.All) GC.KeepAlive(clip);
             using var host = new HeadlessHost(new HeadlessOptions { RethrowExceptions = false });
             GameScenes.RegisterAll(host.Runtime.Scenes);
             LevelStart.Prepare(host.Runtime, 0);
@@ -87,12 +68,7 @@ public static class SceneRenderBench
             }
             output.WriteLine($"scene.exceptions={host.Runtime.Exceptions.Count}");
             return 0;
-        }
-        finally
-        {
-            renderer.Dispose();
-            Raylib.CloseWindow();
-        }
+        });
     }
 
     /// <summary>Median wall time and mean process CPU time of rendering, presenting and swapping a frame; the simulation step is not counted.</summary>

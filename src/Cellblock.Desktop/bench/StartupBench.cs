@@ -79,12 +79,7 @@ public static class StartupBench
     /// <summary>A bare Raylib program's start: a window and one cleared frame, from this process's start.</summary>
     private static int MeasureBareLaunch(TextWriter output)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(GameWindow.DefaultWidth, GameWindow.DefaultHeight, "Cellblock bare window");
-        if (!Raylib.IsWindowReady()) return 4;
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
-        Raylib.EndDrawing();
+        if (!BenchWindow.OpenBareAndDrawOneFrame()) return 4;
         double bare = SinceProcessStart();
         Raylib.CloseWindow();
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"startup_ms.bare={bare:F1}"));
@@ -112,12 +107,7 @@ public static class StartupBench
         preparation?.Wait(TimeSpan.FromMinutes(2));
 
         long start = Stopwatch.GetTimestamp();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(GameWindow.DefaultWidth, GameWindow.DefaultHeight, "Cellblock bare window");
-        if (!Raylib.IsWindowReady()) return 4;
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
-        Raylib.EndDrawing();
+        if (!BenchWindow.OpenBareAndDrawOneFrame()) return 4;
         double inProcess = toHere + Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         Raylib.CloseWindow();
 
