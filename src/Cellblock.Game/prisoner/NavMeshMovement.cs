@@ -176,19 +176,14 @@ public class NavMeshMovement : Component, INoiseListener, IEscapeListener
             HunterSenses.FaceLevel(Transform, cam);
 
         if (SupriseTimer < 0f) SupriseTimer = 0f;
-        var music = MusicSource();
-        if (music != null && !music.IsPlaying) music.Play();
-
-        float target = SupriseTimer * MusicPerSurprise;
-        if (prevVol < target) prevVol += MusicRise * Time.DeltaTime;
-        else prevVol = target;
+        var music = ChaseMusic.Source(ref _music, musicPlayer);
+        prevVol = ChaseMusic.Follow(prevVol, SupriseTimer, Time.DeltaTime);
 
         bool partnerCalm = _partner == null || (!_partner.playerSeen && _partner.prevVol <= RunReleaseVolume);
         if (prevVol <= RunReleaseVolume && !playerSeen && partnerCalm) PlayerMovement()?.Run(false);
 
         if (music == null) return;
-        if (music.Clip != suspenseMusic) music.Clip = suspenseMusic;
-        music.Pitch = MusicPitch;
+        ChaseMusic.Tune(music, suspenseMusic);
         if (_partner != null && _partner.prevVol > prevVol) return;
         music.Volume = prevVol;
     }
@@ -338,12 +333,4 @@ public class NavMeshMovement : Component, INoiseListener, IEscapeListener
     private ComponentLookup<AudioSource> _music;
 
     private FirstPersonController? PlayerMovement() => _movement.Of(Player);
-
-    private AudioSource? MusicSource()
-    {
-        var music = _music.Of(musicPlayer);
-        // The chase music answers to the player's music volume, not the effects volume.
-        if (music != null) music.Category = AudioCategory.Music;
-        return music;
-    }
 }

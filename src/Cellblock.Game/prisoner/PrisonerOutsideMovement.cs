@@ -173,18 +173,13 @@ public class PrisonerOutsideMovement : Component, INoiseListener, IEscapeListene
             HunterSenses.FaceLevel(Transform, cam);
 
         if (SupriseTimer < 0f) SupriseTimer = 0f;
-        var music = MusicSource();
-        if (music != null && !music.IsPlaying) music.Play();
-
-        float target = SupriseTimer * NavMeshMovement.MusicPerSurprise;
-        if (prevVol < target) prevVol += NavMeshMovement.MusicRise * Time.DeltaTime;
-        else prevVol = target;
+        var music = ChaseMusic.Source(ref _music, musicPlayer);
+        prevVol = ChaseMusic.Follow(prevVol, SupriseTimer, Time.DeltaTime);
 
         if (prevVol <= NavMeshMovement.RunReleaseVolume && !playerSeen) PlayerMovement()?.Run(false);
 
         if (music == null) return;
-        if (music.Clip != suspenseMusic) music.Clip = suspenseMusic;
-        music.Pitch = NavMeshMovement.MusicPitch;
+        ChaseMusic.Tune(music, suspenseMusic);
         music.Volume = prevVol;
     }
 
@@ -332,12 +327,4 @@ public class PrisonerOutsideMovement : Component, INoiseListener, IEscapeListene
     private ComponentLookup<AudioSource> _music;
 
     private FirstPersonController? PlayerMovement() => _movement.Of(Player);
-
-    private AudioSource? MusicSource()
-    {
-        var music = _music.Of(musicPlayer);
-        // The chase music answers to the player's music volume, not the effects volume.
-        if (music != null) music.Category = AudioCategory.Music;
-        return music;
-    }
 }
