@@ -89,48 +89,42 @@ public static class EntryBench
     {
         UseCache(cacheFolder);
         GamePreparation.Run(new StartupProgress());
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(Width, Height, "Cellblock entry benchmark");
-        if (!Raylib.IsWindowReady()) return 4;
-        Raylib.SetTargetFPS(0);
-        var renderer = new SceneRenderer(Console.Error.WriteLine);
-        var ui = new UiLayer();
-        try
+        return BenchWindow.Run(Width, Height, "Cellblock entry benchmark", renderer =>
         {
-            renderer.Load();
-            renderer.CompileHeaviestVariant();
+            var ui = new UiLayer();
             ui.Load();
-            using var host = new HeadlessHost(new HeadlessOptions { RethrowExceptions = false });
-            var world = RenderWorld.Of(host.Runtime);
-            world.HasWindow = true;
-            world.Display.SetWindowSize(Width, Height);
-            world.Batching.Enabled = StaticBatchingSwitch.IsOn(Environment.GetEnvironmentVariable);
-            GameScenes.RegisterAll(host.Runtime.Scenes);
-            if (!host.Runtime.Scenes.IsRegistered(name)) return 2;
-            // A saved game at that stage, as "Continue" finds it.
-            if (level is int stage) LevelStart.Prepare(host.Runtime, stage);
-            host.Runtime.Scenes.LoadNow(SceneTable.MainMenu);
-            for (int f = 0; f < MenuFrames; f++)
+            try
             {
+                using var host = new HeadlessHost(new HeadlessOptions { RethrowExceptions = false });
+                var world = RenderWorld.Of(host.Runtime);
+                world.HasWindow = true;
+                world.Display.SetWindowSize(Width, Height);
+                world.Batching.Enabled = StaticBatchingSwitch.IsOn(Environment.GetEnvironmentVariable);
+                GameScenes.RegisterAll(host.Runtime.Scenes);
+                if (!host.Runtime.Scenes.IsRegistered(name)) return 2;
+                // A saved game at that stage, as "Continue" finds it.
+                if (level is int stage) LevelStart.Prepare(host.Runtime, stage);
+                host.Runtime.Scenes.LoadNow(SceneTable.MainMenu);
+                for (int f = 0; f < MenuFrames; f++)
+                {
+                    host.StepFrame();
+                    Draw(host, renderer, ui);
+                }
+
+                long start = Stopwatch.GetTimestamp();
+                host.Runtime.Scenes.LoadNow(name);
+                NavMeshSystem.Of(host.Runtime).Bake();
                 host.StepFrame();
                 Draw(host, renderer, ui);
+                double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{Key(name, level)}={ms:0.0}"));
+                return 0;
             }
-
-            long start = Stopwatch.GetTimestamp();
-            host.Runtime.Scenes.LoadNow(name);
-            NavMeshSystem.Of(host.Runtime).Bake();
-            host.StepFrame();
-            Draw(host, renderer, ui);
-            double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{Key(name, level)}={ms:0.0}"));
-            return 0;
-        }
-        finally
-        {
-            ui.Unload();
-            renderer.Dispose();
-            Raylib.CloseWindow();
-        }
+            finally
+            {
+                ui.Unload();
+            }
+        });
     }
 
     private static void Draw(HeadlessHost host, SceneRenderer renderer, UiLayer ui)
