@@ -5,7 +5,7 @@ namespace Cellblock.Desktop.Audio;
 
 /// <summary>
 /// Feeds the mixer to the sound card through a Raylib audio stream (48 kHz, 32-bit float, stereo).
-/// Create it after the window, call <see cref="Update"/> once per frame and <see cref="Dispose"/> at exit.
+/// Create it once the window is open (the device itself may be opening meanwhile, <see cref="OpenDeviceInBackground"/>), call <see cref="Update"/> once per frame and <see cref="Dispose"/> at exit.
 /// Without a usable device it does nothing and the game runs silently.
 /// </summary>
 public sealed unsafe class AudioOutput : IDisposable
@@ -23,11 +23,29 @@ public sealed unsafe class AudioOutput : IDisposable
     private bool _playing;
     private bool _disposed;
 
+    private static Task<bool>? _opening;
+
+    /// <summary>
+    /// Opens the sound card on another core: it needs nothing of the window, and a sound server can
+    /// take tens of milliseconds to answer. The next <see cref="AudioOutput"/> made takes the device.
+    /// </summary>
+    public static void OpenDeviceInBackground()
+    {
+        var opening = new Task<bool>(OpenDevice);
+        if (Interlocked.CompareExchange(ref _opening, opening, null) == null) opening.Start();
+    }
+
+    private static bool OpenDevice()
+    {
+        Raylib.InitAudioDevice();
+        return Raylib.IsAudioDeviceReady();
+    }
+
     public AudioOutput(AudioMixer mixer)
     {
         _mixer = mixer;
-        Raylib.InitAudioDevice();
-        _deviceOpen = Raylib.IsAudioDeviceReady();
+        var opening = Interlocked.Exchange(ref _opening, null);
+        _deviceOpen = opening != null ? opening.Result : OpenDevice();
         if (!_deviceOpen) return;
         Raylib.SetAudioStreamBufferSizeDefault(BufferFrames);
         _stream = Raylib.LoadAudioStream((uint)mixer.SampleRate, 32, 2);

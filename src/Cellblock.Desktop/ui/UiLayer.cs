@@ -47,7 +47,8 @@ public sealed class UiLayer : IWindowLayer, IDisposable
     public void Load(GameWindow window)
     {
         Load();
-        window.Runtime.Log.Write(FontIsSdf ? $"UI font: {FontSource} as a distance field." : "UI font: no system font found, using the built-in one.");
+        window.Runtime.Log.Write(!FontIsSdf ? "UI font: no system font found, using the built-in one."
+            : _font!.FromCache ? $"UI font: {FontSource} as a distance field, read from the cache." : $"UI font: {FontSource} as a distance field.");
     }
 
     public void BeforeStep(Runtime runtime) { }

@@ -10,7 +10,9 @@ namespace Cellblock.Desktop.Window;
 /// Carries out the Display tab's window mode, resolution, frame cap and vertical sync: read from the
 /// stored settings and the screen's size requests before each frame and applied only when they change
 /// (and once at start when stored), so the player's choice survives a restart and nothing is toggled
-/// every frame. At load it hands the monitor's sizes to the screen for the resolution list.
+/// every frame. It hands the monitor's sizes to the screen for the resolution list: asking the X
+/// server for them takes a few milliseconds, so unless a stored choice needs them at once they are
+/// read on another core while the first frame is drawn.
 /// </summary>
 public sealed class DisplayLayer : IWindowLayer
 {
@@ -22,19 +24,34 @@ public sealed class DisplayLayer : IWindowLayer
     private int _requestVersion;
     private bool _sizeFromCommandLine;
     private DisplayMode[] _fullScreenModes = Array.Empty<DisplayMode>();
+    private Task<MonitorModes>? _reading;
 
     public void Load(GameWindow window)
     {
-        var modes = MonitorModes.Read();
-        var display = RenderWorld.Of(window.Runtime).Display;
+        var monitor = MonitorModes.Monitor.OfWindow();
+        _reading = Task.Run(() => MonitorModes.Read(monitor));
+        _sizeFromCommandLine = window.SizeFromCommandLine;
+        // A stored resolution is looked up in the list as the first scene starts, and a stored
+        // window mode is applied before the first frame: then the list is waited for here.
+        var settings = window.Runtime.Settings;
+        if (GameOptions.StoredResolution(settings) != null || settings.HasKey(GameOptions.WindowMode)) TakeModes(window.Runtime, wait: true);
+    }
+
+    /// <summary>Hands the monitor's sizes to the screen once they are read (at once with <paramref name="wait"/>).</summary>
+    private void TakeModes(Runtime runtime, bool wait)
+    {
+        if (_reading == null || (!wait && !_reading.IsCompleted)) return;
+        var modes = _reading.Result;
+        _reading = null;
+        var display = RenderWorld.Of(runtime).Display;
         display.SetModes(modes.Offered, modes.Source);
         _fullScreenModes = modes.FullScreen;
-        window.Runtime.Log.Write($"Resolutions offered, from {modes.Source}: {string.Join(", ", display.Modes)}.");
-        _sizeFromCommandLine = window.SizeFromCommandLine;
+        runtime.Log.Write($"Resolutions offered, from {modes.Source}: {string.Join(", ", display.Modes)}.");
     }
 
     public void BeforeStep(Runtime runtime)
     {
+        TakeModes(runtime, wait: false);
         var settings = runtime.Settings;
         int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         int fps = TargetFrameRate(settings, refresh);
@@ -59,6 +76,7 @@ public sealed class DisplayLayer : IWindowLayer
             int mode = Math.Clamp(settings.GetInt(GameOptions.WindowMode), 0, 2);
             if (mode != _mode)
             {
+                TakeModes(runtime, wait: true);
                 _mode = mode;
                 ApplyMode(mode, ChosenSize(settings, display), runtime);
             }
@@ -66,6 +84,7 @@ public sealed class DisplayLayer : IWindowLayer
 
         if (display.RequestVersion != _requestVersion)
         {
+            TakeModes(runtime, wait: true);
             bool first = _requestVersion == 0;
             _requestVersion = display.RequestVersion;
             if (first && _sizeFromCommandLine)

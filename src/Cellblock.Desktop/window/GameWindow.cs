@@ -32,7 +32,7 @@ public sealed class GameWindow
     private readonly VideoOverlay _video = new();
     private string? _pendingScreenshot;
 
-    private GameWindow(Options options, Runtime runtime, string settingsFolder, RunSession session, SceneRenderer renderer)
+    private GameWindow(Options options, Runtime runtime, string settingsFolder, RunSession session, SceneRenderer renderer, IWindowLayer[] layers)
     {
         _options = options;
         _session = session;
@@ -40,7 +40,7 @@ public sealed class GameWindow
         Runtime = runtime;
         SettingsFolder = settingsFolder;
         _renderer = renderer;
-        _layers = CreateLayers(runtime).ToArray();
+        _layers = layers;
     }
 
     public Runtime Runtime { get; }
@@ -58,8 +58,12 @@ public sealed class GameWindow
     public int Width { get; private set; }
     public int Height { get; private set; }
 
-    /// <summary>The layers of the loop, in the order they run and draw. Add yours here with one line.</summary>
-    private static List<IWindowLayer> CreateLayers(Runtime runtime) => new()
+    /// <summary>
+    /// The layers of the loop, in the order they run and draw. Add yours here with one line. Made
+    /// with the first scene, off the window's thread: nothing here may call the graphics library
+    /// (that waits for the layers' Load).
+    /// </summary>
+    private static IWindowLayer[] CreateLayers(Runtime runtime) => new IWindowLayer[]
     {
         CreateInput(runtime.Settings),
         new Cellblock.Desktop.Ui.UiLayer(),
@@ -89,7 +93,7 @@ public sealed class GameWindow
         bool haveFolder = SettingsLocation.TryCreate(folder);
         var log = new DebugLog(haveFolder ? Path.Combine(folder, "cellblock.log") : null);
 
-        // From here things go on at once: a worker renders the text atlas, another builds the
+        // From here things go on at once: a worker makes the text atlas, another builds the
         // runtime and the first scene, and this thread opens the window, which on its own takes
         // about as long as both. Once the first frame is drawn, the rest of the sounds and scenes
         // are prepared on the other cores (read back from the cache when an earlier launch made
@@ -98,11 +102,12 @@ public sealed class GameWindow
         // Raylib's log level is global: the atlas's harmless warnings about glyphs taller than the
         // nominal size are kept quiet while it renders, and so are the window's while it opens.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        var atlas = Cellblock.Desktop.Ui.SdfFont.PrepareInBackground();
+        var cache = AssetCache.BesideSettings(haveFolder ? folder : null, log);
+        // Read back from the cache after the first launch; rendering it takes a core for about as
+        // long as the window takes to open, and slows the window down while it does.
+        var atlas = Cellblock.Desktop.Ui.SdfFont.PrepareInBackground(cache);
         var setUp = Task.Run(() =>
         {
-            // On the worker, so the window starts opening a few milliseconds sooner.
-            var cache = AssetCache.BesideSettings(haveFolder ? folder : null, log);
             SoundLibrary.Shared.Cache = cache;
             ProceduralTextures.DiskCache = cache;
             // The main menu's storm bed and thunder are the longest sounds a first scene waits for
@@ -112,9 +117,10 @@ public sealed class GameWindow
         });
 
         // The monitor's modes are read from the X server once the window is open; a first reading
-        // on another core meanwhile loads the RandR library and binds its calls, so that the one
-        // on the window's thread only asks.
+        // on another core meanwhile loads the RandR library and binds its calls, so that the later
+        // one only asks.
         Task.Run(() => XRandr.ModesAt(0, 0, out _));
+        Cellblock.Desktop.Audio.AudioOutput.OpenDeviceInBackground();
         // The raw click watcher's connection to the X server needs nothing of the window.
         var clicks = Task.Run(Cellblock.Desktop.Input.X11ClickWatcher.TryOpen);
         bool opened = OpenWindow(options);
@@ -123,7 +129,7 @@ public sealed class GameWindow
         // renderer's programs are compiled here: none of it needs the scene.
         var renderer = new SceneRenderer(log.Write);
         string? rendererFailure = opened ? PrepareWindow(options, folder, log, atlas, renderer) : null;
-        var (runtime, session, error, failure) = setUp.Result;
+        var (runtime, session, layers, error, failure) = setUp.Result;
         if (!opened || session == null || rendererFailure != null)
         {
             atlas.Wait();
@@ -140,7 +146,7 @@ public sealed class GameWindow
         using (session)
         {
             StopSignal.Listen();
-            var window = new GameWindow(options, runtime, folder, session, renderer);
+            var window = new GameWindow(options, runtime, folder, session, renderer, layers!);
             foreach (var layer in window._layers)
                 if (layer is Cellblock.Desktop.Input.DesktopInput input) input.OpenedClicks = clicks;
             int code = window.Loop();
@@ -155,7 +161,7 @@ public sealed class GameWindow
     /// touches the graphics library), so it goes on while the window opens. No session: the error
     /// to print and the exit code.
     /// </summary>
-    private static (Runtime Runtime, RunSession? Session, string? Error, int Failure) SetUp(Options options, string folder, DebugLog log, StartupProgress progress)
+    private static (Runtime Runtime, RunSession? Session, IWindowLayer[]? Layers, string? Error, int Failure) SetUp(Options options, string folder, DebugLog log, StartupProgress progress)
     {
         var runtime = new Runtime(new RuntimeOptions
         {
@@ -167,9 +173,9 @@ public sealed class GameWindow
         GameScenes.RegisterAll(runtime.Scenes);
         string first = options.Scene ?? GameScenes.FirstScene;
         if (!runtime.Scenes.IsRegistered(first))
-            return (runtime, null, $"No scene is called '{first}'. Scenes: {string.Join(", ", runtime.Scenes.RegisteredNames)}.", 2);
+            return (runtime, null, null, $"No scene is called '{first}'. Scenes: {string.Join(", ", runtime.Scenes.RegisteredNames)}.", 2);
         var session = RunSession.Open(options, runtime, out string? error);
-        if (session == null) return (runtime, null, error, 2);
+        if (session == null) return (runtime, null, null, error, 2);
 
         var world = RenderWorld.Of(runtime);
         world.HasWindow = true;
@@ -182,7 +188,7 @@ public sealed class GameWindow
         runtime.Scenes.LoadNow(first);
         // The first step would bake the navigation on the window's thread: it is done here instead.
         NavMeshSystem.Of(runtime).Bake();
-        return (runtime, session, null, 0);
+        return (runtime, session, CreateLayers(runtime), null, 0);
     }
 
     /// <summary>Opens the window at the size asked for; false when there is no usable OpenGL.</summary>

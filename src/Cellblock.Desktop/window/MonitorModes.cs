@@ -13,12 +13,23 @@ namespace Cellblock.Desktop.Window;
 /// </summary>
 public sealed record MonitorModes(DisplayMode[] Offered, DisplayMode[] FullScreen, string Source)
 {
-    public static MonitorModes Read()
+    /// <summary>Where the window's monitor is on the desktop and its present size, as the graphics library tells it.</summary>
+    public readonly record struct Monitor(int X, int Y, int Width, int Height)
     {
-        int monitor = Raylib.GetCurrentMonitor();
-        int width = Raylib.GetMonitorWidth(monitor), height = Raylib.GetMonitorHeight(monitor);
-        var at = Raylib.GetMonitorPosition(monitor);
-        var modes = XRandr.ModesAt((int)at.X + Math.Max(0, width / 2), (int)at.Y + Math.Max(0, height / 2), out string? failure);
+        /// <summary>The window's monitor now; on the window's thread, like every call of the graphics library.</summary>
+        public static Monitor OfWindow()
+        {
+            int monitor = Raylib.GetCurrentMonitor();
+            var at = Raylib.GetMonitorPosition(monitor);
+            return new Monitor((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        }
+    }
+
+    /// <summary>The sizes of the monitor; asks the X server only, so it may run on any thread.</summary>
+    public static MonitorModes Read(Monitor monitor)
+    {
+        int width = monitor.Width, height = monitor.Height;
+        var modes = XRandr.ModesAt(monitor.X + Math.Max(0, width / 2), monitor.Y + Math.Max(0, height / 2), out string? failure);
         // A virtual screen (a virtual machine, Xvfb) often lists its one size: a window can still take
         // any size within it, so the common ones below it are offered beside it.
         if (modes is { Count: 1 })
