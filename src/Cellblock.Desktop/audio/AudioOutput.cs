@@ -5,8 +5,9 @@ namespace Cellblock.Desktop.Audio;
 
 /// <summary>
 /// Feeds the mixer to the sound card through a Raylib audio stream (48 kHz, 32-bit float, stereo).
-/// Create it once the window is open (the device itself may be opening meanwhile, <see cref="OpenDeviceInBackground"/>), call <see cref="Update"/> once per frame and <see cref="Dispose"/> at exit.
-/// Without a usable device it does nothing and the game runs silently.
+/// Open the device with <see cref="TakeDevice"/> (started early by <see cref="OpenDeviceInBackground"/>),
+/// make this with its outcome, call <see cref="Update"/> once per frame and <see cref="Dispose"/> at
+/// exit. Without a usable device it does nothing and the game runs silently.
 /// </summary>
 public sealed unsafe class AudioOutput : IDisposable
 {
@@ -26,8 +27,8 @@ public sealed unsafe class AudioOutput : IDisposable
     private static Task<bool>? _opening;
 
     /// <summary>
-    /// Opens the sound card on another core: it needs nothing of the window, and a sound server can
-    /// take tens of milliseconds to answer. The next <see cref="AudioOutput"/> made takes the device.
+    /// Starts opening the sound card on another core: it needs nothing of the window's drawing, and
+    /// a sound server can take tens of milliseconds to answer. <see cref="TakeDevice"/> takes it.
     /// </summary>
     public static void OpenDeviceInBackground()
     {
@@ -35,17 +36,21 @@ public sealed unsafe class AudioOutput : IDisposable
         if (Interlocked.CompareExchange(ref _opening, opening, null) == null) opening.Start();
     }
 
+    /// <summary>The device's opening: the one started in the background, else one done here; true when a device is open.</summary>
+    public static Task<bool> TakeDevice() => Interlocked.Exchange(ref _opening, null) ?? Task.FromResult(OpenDevice());
+
     private static bool OpenDevice()
     {
         Raylib.InitAudioDevice();
         return Raylib.IsAudioDeviceReady();
     }
 
-    public AudioOutput(AudioMixer mixer)
+    /// <param name="mixer">What to play.</param>
+    /// <param name="deviceOpen">What <see cref="TakeDevice"/> gave: the output closes the device when disposed.</param>
+    public AudioOutput(AudioMixer mixer, bool deviceOpen)
     {
         _mixer = mixer;
-        var opening = Interlocked.Exchange(ref _opening, null);
-        _deviceOpen = opening != null ? opening.Result : OpenDevice();
+        _deviceOpen = deviceOpen;
         if (!_deviceOpen) return;
         Raylib.SetAudioStreamBufferSizeDefault(BufferFrames);
         _stream = Raylib.LoadAudioStream((uint)mixer.SampleRate, 32, 2);

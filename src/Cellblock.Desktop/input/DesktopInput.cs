@@ -71,10 +71,24 @@ public sealed class DesktopInput : IInputSource, IWindowLayer
         Mapper.Ui = UiSystem.Of(runtime);
     }
 
-    /// <summary>The click watcher's connection, when it was opened on another core while the window opened.</summary>
+    /// <summary>
+    /// The click watcher's connection, when it is being opened on another core: it is taken once
+    /// it is open, and clicks are read as Raylib reports them until then.
+    /// </summary>
     internal Task<X11ClickWatcher?>? OpenedClicks { get; set; }
 
-    public void Load(GameWindow window) => _clicks = OpenedClicks != null ? OpenedClicks.Result : X11ClickWatcher.TryOpen();
+    public void Load(GameWindow window)
+    {
+        if (OpenedClicks == null) _clicks = X11ClickWatcher.TryOpen();
+    }
+
+    /// <summary>The click watcher once its connection is open (at once with <paramref name="wait"/>).</summary>
+    private void TakeClicks(bool wait)
+    {
+        if (OpenedClicks is not { } opening || (!wait && !opening.IsCompleted)) return;
+        OpenedClicks = null;
+        _clicks = opening.Result;
+    }
 
     public void BeforeStep(Runtime runtime)
     {
@@ -85,6 +99,7 @@ public sealed class DesktopInput : IInputSource, IWindowLayer
 
     public void Unload()
     {
+        TakeClicks(wait: true);
         _clicks?.Dispose();
         _clicks = null;
         if (!CursorCaptured) return;
@@ -129,6 +144,7 @@ public sealed class DesktopInput : IInputSource, IWindowLayer
         s.MouseLeft = down;
         s.MouseLeftPresses = pressed ? 1 : quick ? _pendingPresses : 0;
         _mouseWasDown = down;
+        TakeClicks(wait: false);
         (_pendingPresses, _pendingReleases) = _clicks?.Drain() ?? (0, 0);
     }
 

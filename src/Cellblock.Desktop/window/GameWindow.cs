@@ -116,15 +116,18 @@ public sealed class GameWindow
             return SetUp(options, folder, log, progress);
         });
 
-        // The monitor's modes are read from the X server once the window is open; a first reading
-        // on another core meanwhile loads the RandR library and binds its calls, so that the later
-        // one only asks.
-        Task.Run(() => XRandr.ModesAt(0, 0, out _));
-        Cellblock.Desktop.Audio.AudioOutput.OpenDeviceInBackground();
-        // The raw click watcher's connection to the X server needs nothing of the window.
-        var clicks = Task.Run(Cellblock.Desktop.Input.X11ClickWatcher.TryOpen);
         bool opened = OpenWindow(options);
         display.Dispose();
+        // The sound card and the raw click watcher's connection to the X server need nothing of the
+        // window, and are opened on other cores; the loop takes them when they are ready. Not
+        // before the window is open: opened while the window library starts up, they corrupted the
+        // C heap now and then (about one start in twenty crashed), never once it had started.
+        Task<Cellblock.Desktop.Input.X11ClickWatcher?>? clicks = null;
+        if (opened)
+        {
+            Cellblock.Desktop.Audio.AudioOutput.OpenDeviceInBackground();
+            clicks = Task.Run(Cellblock.Desktop.Input.X11ClickWatcher.TryOpen);
+        }
         // While the worker may still be building the first scene, the window is set up and the
         // renderer's programs are compiled here: none of it needs the scene.
         var renderer = new SceneRenderer(log.Write);
@@ -133,7 +136,7 @@ public sealed class GameWindow
         if (!opened || session == null || rendererFailure != null)
         {
             atlas.Wait();
-            clicks.Result?.Dispose();
+            clicks?.Result?.Dispose();
             renderer.Dispose();
             if (opened) Raylib.CloseWindow();
             Console.Error.WriteLine(!opened ? "The window could not be opened (no OpenGL 3.3 driver?); run with --headless instead."
