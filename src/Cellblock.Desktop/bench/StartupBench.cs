@@ -11,9 +11,10 @@ namespace Cellblock.Desktop.Bench;
 /// runtime, the window, the renderer's programs, the UI's text atlas, the menu scene), beside what
 /// a bare Raylib program costs to show one frame: a new process of this same program, launched the
 /// same way, that goes straight to a window and one cleared frame, timed from its own start
-/// (`startup_ms.bare`). The game is launched twice on one settings folder: the first launch, with
-/// an empty cache (`startup_ms.first_launch`), then a later launch, which finds what the first one
-/// cached (`startup_ms`); a bare launch follows each, so the two kinds alternate in one run.
+/// (`startup_ms.bare`). The game is launched on one settings folder: the first launch, with an
+/// empty cache (`startup_ms.first_launch`), then five later launches, which find what the first one
+/// cached (`startup_ms`, their median); a bare launch follows each, so the two kinds alternate in
+/// one run, and `startup_ms.bare` is the median of the five after the later launches.
 /// `startup_ms.bare_in_process` is a second window opened inside the game's later launch once its
 /// preparation is done, with the graphics driver and the X connection already loaded: it leaves out
 /// costs that both launches pay. Needs a display.
@@ -28,6 +29,9 @@ public static class StartupBench
 
     public static int Run(TextWriter output)
     {
+        // The game's launch checks the display itself, as a player's does.
+        if (Environment.GetEnvironmentVariable(LaunchFolderVariable) is { Length: > 0 } launchFolder)
+            return MeasureThisLaunch(launchFolder, output);
         // Held for the whole run, as a desktop's other clients hold theirs: a virtual X server
         // resets itself whenever its last client leaves, and the next window waits for that.
         using var display = DisplayCheck.Open(Environment.GetEnvironmentVariable);
@@ -38,39 +42,71 @@ public static class StartupBench
         }
         if (Environment.GetEnvironmentVariable(BareLaunchVariable) is { Length: > 0 })
             return MeasureBareLaunch(output);
-        if (Environment.GetEnvironmentVariable(LaunchFolderVariable) is { Length: > 0 } launchFolder)
-            return MeasureThisLaunch(launchFolder, output);
 
         string folder = Path.Combine(Path.GetTempPath(), "cellblock-startup-" + Environment.ProcessId);
         try
         {
-            foreach (var (suffix, what) in new[] { (".first_launch", "first launch"), ("", "later launch") })
+            // The first launch once; then later launches, each followed by a bare one, and their
+            // medians: one pair on a shared machine moves by a tenth either way.
+            if (Measure(folder, "first launch", out var first) is int failed) return failed;
+            Print(output, ".first_launch", first.Game, first.Bare, first.InProcess);
+            var games = new List<double>();
+            var bares = new List<double>();
+            var inProcess = new List<double>();
+            for (int round = 0; round < LaterRounds; round++)
             {
-                var lines = BenchProcess.Run("startup", new Dictionary<string, string> { [LaunchFolderVariable] = folder }, out string? failure);
-                if (lines == null || !lines.ContainsKey("startup_ms") || !lines.ContainsKey("startup_ms.bare_in_process"))
-                {
-                    Console.Error.WriteLine($"The {what} failed: {failure ?? "it printed no figures"}");
-                    return 1;
-                }
-                var bareLines = BenchProcess.Run("startup", new Dictionary<string, string> { [BareLaunchVariable] = "1" }, out failure);
-                if (bareLines == null || !bareLines.ContainsKey("startup_ms.bare"))
-                {
-                    Console.Error.WriteLine($"The bare launch after the {what} failed: {failure ?? "it printed no figures"}");
-                    return 1;
-                }
-                double game = lines["startup_ms"], bare = bareLines["startup_ms.bare"], inProcess = lines["startup_ms.bare_in_process"];
-                output.WriteLine($"startup_ms{suffix}={game:F0}");
-                output.WriteLine($"startup_ms.bare{suffix}={bare:F0}");
-                output.WriteLine($"startup_ratio{suffix}={game / bare:F2}");
-                output.WriteLine($"startup_ms.bare_in_process{suffix}={inProcess:F0}");
-                output.WriteLine($"startup_ratio.in_process{suffix}={game / inProcess:F2}");
+                if (Measure(folder, "later launch", out var later) is int laterFailed) return laterFailed;
+                games.Add(later.Game);
+                bares.Add(later.Bare);
+                inProcess.Add(later.InProcess);
             }
+            Print(output, "", Median(games), Median(bares), Median(inProcess));
+            output.WriteLine($"startup_rounds={LaterRounds}");
             return 0;
         }
         finally
         {
             try { Directory.Delete(folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
+    }
+
+    /// <summary>Later launches measured, each with a bare launch after it.</summary>
+    public const int LaterRounds = 5;
+
+    /// <summary>One launch of the game on <paramref name="folder"/> and a bare launch after it; the exit code when one failed.</summary>
+    private static int? Measure(string folder, string what, out (double Game, double Bare, double InProcess) figures)
+    {
+        figures = default;
+        var lines = BenchProcess.Run("startup", new Dictionary<string, string> { [LaunchFolderVariable] = folder }, out string? failure);
+        if (lines == null || !lines.ContainsKey("startup_ms") || !lines.ContainsKey("startup_ms.bare_in_process"))
+        {
+            Console.Error.WriteLine($"The {what} failed: {failure ?? "it printed no figures"}");
+            return 1;
+        }
+        var bareLines = BenchProcess.Run("startup", new Dictionary<string, string> { [BareLaunchVariable] = "1" }, out failure);
+        if (bareLines == null || !bareLines.ContainsKey("startup_ms.bare"))
+        {
+            Console.Error.WriteLine($"The bare launch after the {what} failed: {failure ?? "it printed no figures"}");
+            return 1;
+        }
+        figures = (lines["startup_ms"], bareLines["startup_ms.bare"], lines["startup_ms.bare_in_process"]);
+        return null;
+    }
+
+    private static void Print(TextWriter output, string suffix, double game, double bare, double inProcess)
+    {
+        output.WriteLine($"startup_ms{suffix}={game:F0}");
+        output.WriteLine($"startup_ms.bare{suffix}={bare:F0}");
+        output.WriteLine($"startup_ratio{suffix}={game / bare:F2}");
+        output.WriteLine($"startup_ms.bare_in_process{suffix}={inProcess:F0}");
+        output.WriteLine($"startup_ratio.in_process{suffix}={game / inProcess:F2}");
+    }
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.OrderBy(v => v).ToArray();
+        int n = sorted.Length;
+        return n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) / 2;
     }
 
     private static double SinceProcessStart() =>

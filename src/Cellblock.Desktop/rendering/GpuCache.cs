@@ -102,7 +102,7 @@ internal sealed unsafe class GpuCache : IDisposable
     /// </summary>
     private static Texture2D Upload(Texture t)
     {
-        var chain = MipChain.Build(t.Pixels, t.Width, t.Height, out int levels);
+        var chain = PreparedMipChains.Take(t, out int levels);
         uint id;
         fixed (byte* p = chain) id = Rlgl.LoadTexture(p, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, levels);
         var gpu = new Texture2D { Id = id, Width = t.Width, Height = t.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };

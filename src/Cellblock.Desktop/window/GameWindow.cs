@@ -131,7 +131,7 @@ public sealed class GameWindow
         // While the worker may still be building the first scene, the window is set up and the
         // renderer's programs are compiled here: none of it needs the scene.
         var renderer = new SceneRenderer(log.Write);
-        string? rendererFailure = opened ? PrepareWindow(options, folder, log, atlas, renderer) : null;
+        string? rendererFailure = opened ? PrepareWindow(options, log, atlas, renderer) : null;
         var (runtime, session, layers, error, failure) = setUp.Result;
         if (!opened || session == null || rendererFailure != null)
         {
@@ -189,8 +189,10 @@ public sealed class GameWindow
         if (options.Level is int level) LevelStart.Prepare(runtime, level);
         if (options.Quality is int quality) world.Quality.SetLevel(quality);
         runtime.Scenes.LoadNow(first);
-        // The first step would bake the navigation on the window's thread: it is done here instead.
+        // The first step would bake the navigation on the window's thread: it is done here instead,
+        // and so are the mip levels of the scene's textures.
         NavMeshSystem.Of(runtime).Bake();
+        PreparedMipChains.Prepare(world);
         return (runtime, session, CreateLayers(runtime), null, 0);
     }
 
@@ -206,10 +208,9 @@ public sealed class GameWindow
     /// The open window's settings, then the renderer's programs (once the atlas is made, so that
     /// the library's warnings are heard again); the message to print when the driver refused them.
     /// </summary>
-    private static string? PrepareWindow(Options options, string folder, DebugLog log, Task atlas, SceneRenderer renderer)
+    private static string? PrepareWindow(Options options, DebugLog log, Task atlas, SceneRenderer renderer)
     {
         Raylib.SetExitKey(KeyboardKey.Null);
-        AppIcon.Apply(folder);
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         FitToScreen(log);
         int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
@@ -273,6 +274,9 @@ public sealed class GameWindow
                         _options.PreparationStarted?.Invoke(preparation);
                     }
                     _options.FirstFrameDrawn?.Invoke();
+                    PreparedMipChains.Clear();
+                    // The icon can wait for the first frame: nobody sees it sooner.
+                    AppIcon.Apply(SettingsFolder);
                     try { _renderer.CompileHeaviestVariant(); }
                     catch (InvalidOperationException e)
                     {
