@@ -26,6 +26,11 @@ public sealed class DisplayLayer : IWindowLayer
     private DisplayMode[] _fullScreenModes = Array.Empty<DisplayMode>();
     private Task<MonitorModes>? _reading;
 
+    /// <summary>How often the monitor's refresh rate is asked again: asking costs about 0.3 ms of X round trips.</summary>
+    private const double RefreshReadSeconds = 1.0;
+    private int _refresh = -1;
+    private long _refreshReadAt;
+
     public void Load(GameWindow window)
     {
         var monitor = MonitorModes.Monitor.OfWindow();
@@ -53,8 +58,7 @@ public sealed class DisplayLayer : IWindowLayer
     {
         TakeModes(runtime, wait: false);
         var settings = runtime.Settings;
-        int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-        int fps = TargetFrameRate(settings, refresh);
+        int fps = TargetFrameRate(settings, MonitorRefreshRate());
         if (fps != _fps)
         {
             Raylib.SetTargetFPS(fps);
@@ -93,6 +97,22 @@ public sealed class DisplayLayer : IWindowLayer
         }
     }
 
+    /// <summary>
+    /// The refresh rate of the window's monitor, asked again at most once a second (and on the frame
+    /// after the window changes mode or size): finding the monitor and its mode are round trips to
+    /// the X server, about 0.3 ms a frame when asked every frame.
+    /// </summary>
+    private int MonitorRefreshRate()
+    {
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (_refresh < 0 || System.Diagnostics.Stopwatch.GetElapsedTime(_refreshReadAt, now).TotalSeconds >= RefreshReadSeconds)
+        {
+            _refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+            _refreshReadAt = now;
+        }
+        return _refresh;
+    }
+
     /// <summary>The frame cap to set: the stored one (0 for none), else the display's rate, else 60.</summary>
     public static int TargetFrameRate(SettingsStore settings, int refresh)
     {
@@ -106,6 +126,7 @@ public sealed class DisplayLayer : IWindowLayer
 
     private void ApplyMode(int mode, DisplayMode? size, Runtime runtime)
     {
+        _refresh = -1;
         // Back to a plain window first: the two toggles do not undo each other.
         if (Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen();
         if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
@@ -136,6 +157,7 @@ public sealed class DisplayLayer : IWindowLayer
 
     private void ApplySize(DisplayMode size, Runtime runtime)
     {
+        _refresh = -1;
         if (Raylib.IsWindowFullscreen())
         {
             var mode = FullScreenMode(size);
