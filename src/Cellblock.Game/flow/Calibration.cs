@@ -24,7 +24,7 @@ public sealed class Calibration : Component
     public UiButton? doneButton;
 
     private Action? _then;
-    private SceneObject? _hidden;
+    private readonly CoveredObjects _covered = new();
 
     public bool IsShown => panel != null && panel.ActiveSelf;
 
@@ -49,8 +49,7 @@ public sealed class Calibration : Component
     {
         if (panel == null) return;
         _then = then;
-        _hidden = hide;
-        hide?.SetActive(false);
+        _covered.Hide(hide != null ? new[] { hide } : Array.Empty<SceneObject>());
         float stored = Runtime.Settings.GetFloat(Pause.BrightnessKey);
         slider?.SetValueWithoutNotify(Math.Clamp(stored, Content.Prefabs.PauseScreen.BrightnessMin, Content.Prefabs.PauseScreen.BrightnessMax));
         panel.SetActive(true);
@@ -67,8 +66,7 @@ public sealed class Calibration : Component
         Runtime.Settings.SetInt(GameOptions.Calibrated, 1);
         Runtime.Settings.Save();
         panel.SetActive(false);
-        if (_hidden != null && _hidden.Exists) _hidden.SetActive(true);
-        _hidden = null;
+        _covered.ShowAgain();
         var then = _then;
         _then = null;
         then?.Invoke();

@@ -20,7 +20,7 @@ public sealed class Credits : Component
     public SceneObject? panel;
     public UiButton? backButton;
 
-    private SceneObject[] _hidden = Array.Empty<SceneObject>();
+    private readonly CoveredObjects _covered = new();
 
     public bool IsShown => panel != null && panel.ActiveSelf;
 
@@ -31,8 +31,7 @@ public sealed class Credits : Component
     public void Open(SceneObject[] hide)
     {
         if (panel == null) return;
-        _hidden = hide;
-        foreach (var o in hide) o.SetActive(false);
+        _covered.Hide(hide);
         panel.SetActive(true);
         var ui = UiSystem.Of(Runtime);
         if (ui.Selected != null) ui.Select(backButton);
@@ -42,9 +41,7 @@ public sealed class Credits : Component
     {
         if (panel == null || !panel.ActiveSelf) return;
         panel.SetActive(false);
-        foreach (var o in _hidden)
-            if (o.Exists) o.SetActive(true);
-        _hidden = Array.Empty<SceneObject>();
+        _covered.ShowAgain();
         var ui = UiSystem.Of(Runtime);
         if (ui.Selected != null) ui.Select(null);
     }

@@ -26,7 +26,7 @@ public sealed class OptionsMenu : Component
     private readonly List<(UiSlider Slider, string Key, int Tab)> _sliders = new();
     private readonly List<(UiToggle Toggle, string Key, int Tab)> _toggles = new();
     private readonly List<(OptionChoice Choice, int Tab)> _choices = new();
-    private SceneObject[] _hidden = Array.Empty<SceneObject>();
+    private readonly CoveredObjects _covered = new();
     private UiControl? _openedFrom;
 
     public int CurrentTab { get; private set; }
@@ -55,8 +55,7 @@ public sealed class OptionsMenu : Component
         if (panel == null) return;
         var ui = UiSystem.Of(Runtime);
         _openedFrom = ui.Selected;
-        _hidden = hide;
-        foreach (var o in hide) o.SetActive(false);
+        _covered.Hide(hide);
         panel.SetActive(true);
         Refresh();
         ShowTab(0);
@@ -68,9 +67,7 @@ public sealed class OptionsMenu : Component
     {
         if (panel == null || !panel.ActiveSelf) return;
         panel.SetActive(false);
-        foreach (var o in _hidden)
-            if (o.Exists) o.SetActive(true);
-        _hidden = Array.Empty<SceneObject>();
+        _covered.ShowAgain();
         Runtime.Settings.Save();
         // The pause panel's own sensitivity slider shows what was chosen here.
         var pauseSlider = Runtime.FindFirst<Pause>()?.sensetivity?.Get<UiSlider>();
