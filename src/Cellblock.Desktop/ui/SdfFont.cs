@@ -29,7 +29,9 @@ internal sealed unsafe class SdfFont : IDisposable
     private static readonly string[] SearchedNames = { "DejaVuSans.ttf", "LiberationSans-Regular.ttf" };
 
     /// <summary>Printable ASCII, Latin-1 letters and the typographic marks texts tend to use.</summary>
-    private static int[] Codepoints()
+    private static readonly int[] Codepoints = MakeCodepoints();
+
+    private static int[] MakeCodepoints()
     {
         var list = new List<int>();
         for (int c = 32; c < 127; c++) list.Add(c);
@@ -173,7 +175,7 @@ internal sealed unsafe class SdfFont : IDisposable
     {
         var file = new FileInfo(path);
         return AssetCache.Fingerprint(string.Join('|', "sdf-atlas", CacheFormat, path, file.Length, file.LastWriteTimeUtc.Ticks,
-            BaseSize, Padding, string.Join(',', Codepoints()),
+            BaseSize, Padding, string.Join(',', Codepoints),
             typeof(SdfFont).Assembly.ManifestModule.ModuleVersionId, typeof(Raylib).Assembly.ManifestModule.ModuleVersionId));
     }
 
@@ -209,7 +211,7 @@ internal sealed unsafe class SdfFont : IDisposable
     /// <summary>The atlas from stored bytes, or null when they do not describe this font's glyphs (they are rendered again).</summary>
     private static Atlas? FromStored(string path, byte[] stored)
     {
-        int[] codepoints = Codepoints();
+        int[] codepoints = Codepoints;
         int count = codepoints.Length;
         int tableBytes = (StoredHeaderInts + StoredGlyphInts * count) * 4;
         if (stored.Length < tableBytes) return null;
@@ -248,7 +250,7 @@ internal sealed unsafe class SdfFont : IDisposable
         catch (IOException) { return null; }
         catch (UnauthorizedAccessException) { return null; }
 
-        int[] codepoints = Codepoints();
+        int[] codepoints = Codepoints;
         GlyphInfo* glyphs;
         fixed (byte* data = bytes)
         fixed (int* cps = codepoints)

@@ -23,7 +23,6 @@ public sealed class GameWindow
     public const int DefaultHeight = 720;
     private const int MinWidth = 320;
     private const int MinHeight = 200;
-    private const int FallbackFrameRate = 60;
 
     private readonly Options _options;
     private readonly RunSession _session;
@@ -213,8 +212,7 @@ public sealed class GameWindow
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         FitToScreen(log);
-        int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-        Raylib.SetTargetFPS(refresh > 0 ? refresh : FallbackFrameRate);
+        // The frame cap is the display layer's, set before the first frame like its other choices.
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
         atlas.Wait();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
