@@ -16,12 +16,8 @@ internal static class BenchWindow
     {
         // Held until the window is open: a virtual X server resets itself when its last client leaves,
         // and a window opened during that reset finds no display.
-        using var display = DisplayCheck.Open(Environment.GetEnvironmentVariable);
-        if (display == null)
-        {
-            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
-            return DisplayCheck.NoDisplayExitCode;
-        }
+        using var display = DisplayCheck.OpenOrSay();
+        if (display == null) return DisplayCheck.NoDisplayExitCode;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(width, height, title);
         if (!Raylib.IsWindowReady())

@@ -32,12 +32,8 @@ public static class EntryBench
 
     public static int Run(TextWriter output)
     {
-        using var display = DisplayCheck.Open(Environment.GetEnvironmentVariable);
-        if (display == null)
-        {
-            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
-            return DisplayCheck.NoDisplayExitCode;
-        }
+        using var display = DisplayCheck.OpenOrSay();
+        if (display == null) return DisplayCheck.NoDisplayExitCode;
         if (Environment.GetEnvironmentVariable(SceneVariable) is { Length: > 0 } scene)
         {
             int? level = int.TryParse(Environment.GetEnvironmentVariable(LevelVariable), CultureInfo.InvariantCulture, out int l) ? l : null;

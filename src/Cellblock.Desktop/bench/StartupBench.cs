@@ -34,12 +34,8 @@ public static class StartupBench
             return MeasureThisLaunch(launchFolder, output);
         // Held for the whole run, as a desktop's other clients hold theirs: a virtual X server
         // resets itself whenever its last client leaves, and the next window waits for that.
-        using var display = DisplayCheck.Open(Environment.GetEnvironmentVariable);
-        if (display == null)
-        {
-            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
-            return DisplayCheck.NoDisplayExitCode;
-        }
+        using var display = DisplayCheck.OpenOrSay();
+        if (display == null) return DisplayCheck.NoDisplayExitCode;
         if (Environment.GetEnvironmentVariable(BareLaunchVariable) is { Length: > 0 })
             return MeasureBareLaunch(output);
 

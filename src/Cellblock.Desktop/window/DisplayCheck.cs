@@ -50,6 +50,14 @@ public static class DisplayCheck
             : null;
     }
 
+    /// <summary><see cref="Open"/> on this process's environment; without a display it says so on standard error and gives null (exit with <see cref="NoDisplayExitCode"/>).</summary>
+    public static IDisposable? OpenOrSay()
+    {
+        var connection = Open(Environment.GetEnvironmentVariable);
+        if (connection == null) Console.Error.WriteLine(NoDisplayMessage);
+        return connection;
+    }
+
     /// <summary>A connection when an X server answers on <paramref name="display"/>; also one (holding nothing) when libX11 is missing, since nothing can then be checked.</summary>
     private static DisplayConnection? OpenX(string display)
     {

@@ -81,12 +81,8 @@ public sealed class GameWindow
     public static int Run(Options options)
     {
         // Kept open until the window is: see DisplayCheck.Open.
-        var display = DisplayCheck.Open(Environment.GetEnvironmentVariable);
-        if (display == null)
-        {
-            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
-            return DisplayCheck.NoDisplayExitCode;
-        }
+        var display = DisplayCheck.OpenOrSay();
+        if (display == null) return DisplayCheck.NoDisplayExitCode;
         string folder = options.SettingsFolder ?? SettingsLocation.DefaultFolder();
         // A folder that cannot be made costs the log file, the stored settings and the cache, not the game.
         bool haveFolder = SettingsLocation.TryCreate(folder);
