@@ -69,10 +69,8 @@ public sealed class OptionsMenu : Component
         panel.SetActive(false);
         _covered.ShowAgain();
         Runtime.Settings.Save();
-        // The pause panel's own sensitivity slider shows what was chosen here.
-        var pauseSlider = Runtime.FindFirst<Pause>()?.sensetivity?.Get<UiSlider>();
-        float sensitivity = Runtime.Settings.GetFloat(Pause.SensitivityKey);
-        if (pauseSlider != null && sensitivity != 0f) pauseSlider.SetValueWithoutNotify(sensitivity);
+        // The pause panel's own sliders show what was chosen here (and on the brightness screen).
+        Runtime.FindFirst<Pause>()?.ShowStoredValues();
         var ui = UiSystem.Of(Runtime);
         if (ui.Selected != null) ui.Select(_openedFrom != null && _openedFrom.Owner.ActiveInHierarchy ? _openedFrom : null);
     }

@@ -36,9 +36,11 @@ public sealed class Pause : Component
         PauseScreen?.SetActive(false);
     }
 
-    // The brightness screen and the options change these keys while the pause screen waits hidden,
-    // so the sliders are set from the store each time the panel opens (without storing anything).
-    private void ShowStoredValues()
+    /// <summary>
+    /// The brightness screen and the options change these keys while the pause screen waits hidden,
+    /// so the sliders are set from the store each time the panel opens or shows again (without storing anything).
+    /// </summary>
+    public void ShowStoredValues()
     {
         float sensitivity = Runtime.Settings.GetFloat(SensitivityKey);
         sensetivity?.Get<UiSlider>()?.SetValueWithoutNotify(sensitivity == 0f ? DefaultSensitivity : sensitivity);

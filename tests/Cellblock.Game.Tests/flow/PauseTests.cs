@@ -138,6 +138,38 @@ public class PauseTests
     }
 
     [Fact]
+    public void BackFromTheOptionsThePauseScreenShowsWhatTheyStored()
+    {
+        using var host = new HeadlessHost();
+        Screen p = null!;
+        UiSlider bright = null!;
+        OptionsMenu menu = null!;
+        host.Start("Room", s =>
+        {
+            p = Build(s);
+            var b = s.Create("Brightness", p.Panel.Transform);
+            bright = b.Add<UiSlider>();
+            bright.MaxValue = 1f;
+            p.Pause.brightness = b;
+            bright.Bind(p.Pause, nameof(Pause.Brightness));
+            menu = Cellblock.Game.Content.Prefabs.OptionsScreen.Create(s);
+        });
+        host.StepFrame();
+        p.Pause.PauseUnpause();
+        menu.Open(new[] { p.Panel });
+        // The options' sensitivity slider, and the brightness screen reached from them, store these
+        // while the pause screen is hidden; the game stays paused all the while.
+        host.Runtime.Settings.SetFloat(Pause.BrightnessKey, 0.3f);
+        host.Runtime.Settings.SetFloat(Pause.SensitivityKey, 2f);
+
+        menu.Close();
+
+        Assert.True(p.Panel.ActiveSelf);
+        Assert.Equal(0.3f, bright.Value, 3);
+        Assert.Equal(2f, p.Sensitivity.Value, 3);
+    }
+
+    [Fact]
     public void OnePauseScreenServesTheRunEvenWhenTheMenuBringsAnother()
     {
         using var host = FlowHost.WithGameScenes();
