@@ -15,14 +15,11 @@ public static class KeyBindings
 {
     public const int Slots = 2;
 
-    public static readonly string[] Actions =
-    {
-        GameInput.Forward, GameInput.Backward, GameInput.Left, GameInput.Right,
-        GameInput.Jump, GameInput.Crouch, GameInput.Pickup, GameInput.Flashlight,
-    };
+    /// <summary>The walking directions, then every button but Pause.</summary>
+    public static readonly string[] Actions = GameInput.Walking.Concat(GameInput.Buttons.Where(b => b != GameInput.Pause)).ToArray();
 
     /// <summary>Whether an action is a walking direction (keys only: the left stick walks on a gamepad).</summary>
-    public static bool IsWalking(string action) => action is GameInput.Forward or GameInput.Backward or GameInput.Left or GameInput.Right;
+    public static bool IsWalking(string action) => GameInput.Walking.Contains(action);
 
     /// <summary>How an action is named on screen.</summary>
     public static string Label(string action) => action switch
