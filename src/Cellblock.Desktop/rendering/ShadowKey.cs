@@ -27,7 +27,7 @@ internal readonly record struct ShadowKey(Vector3 Position, Quaternion Rotation,
             allStatic &= r.Owner.IsStatic;
             identity.Add(RuntimeHelpers.GetHashCode(r));
             identity.Add(r.Mesh?.Version ?? -1);
-            for (var t = r.Transform; t != null; t = t.Parent) newest = Math.Max(newest, t.Version);
+            newest = Math.Max(newest, r.Transform.ChainVersion);
         }
         return new ShadowKey(position, rotation, range, angle, casters.Count, identity.ToHashCode(), newest);
     }

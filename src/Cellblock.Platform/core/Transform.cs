@@ -29,6 +29,17 @@ public sealed class Transform
     /// </summary>
     public long Version { get; private set; }
 
+    /// <summary>The newest <see cref="Version"/> of this transform and its parents: it moves whenever its place in the world may have.</summary>
+    public long ChainVersion
+    {
+        get
+        {
+            long newest = 0;
+            for (var t = this; t != null; t = t.Parent) newest = Math.Max(newest, t.Version);
+            return newest;
+        }
+    }
+
     private void Touch() => Version = Owner.Runtime.NextTransformStamp();
 
     /// <summary>Set while this object is moved in fixed steps and drawn between them.</summary>

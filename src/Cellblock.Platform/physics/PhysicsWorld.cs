@@ -117,7 +117,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
     {
         var c = entry.Collider;
         var t = c.Owner.Transform;
-        long stamp = PoseStamp(t);
+        long stamp = t.ChainVersion;
         if (c.ShapeSignature(ScaleOf(c)) != entry.Signature)
         {
             Build(entry);
@@ -126,13 +126,6 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         if (stamp == entry.PoseStamp || !entry.OwnBody) { entry.PoseStamp = stamp; return; }
         PlaceOwnBody(entry);
         entry.PoseStamp = stamp;
-    }
-
-    internal static long PoseStamp(Transform t)
-    {
-        long s = 0;
-        for (var p = t; p != null; p = p.Parent) s = Math.Max(s, p.Version);
-        return s;
     }
 
     private static Vector3 ScaleOf(Collider c) => c.IsCharacterShape ? Vector3.One : c.Owner.Transform.LossyScale;
@@ -213,7 +206,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         var t = c.Owner.Transform;
         var scale = ScaleOf(c);
         entry.Signature = c.ShapeSignature(scale);
-        entry.PoseStamp = PoseStamp(t);
+        entry.PoseStamp = t.ChainVersion;
         _newShapes.Clear();
         c.CreateShapes(scale, _newShapes);
         var rb = c.CanJoinRigidBody && !c.IsCharacterShape ? c.Owner.Get<RigidBody>() : null;
@@ -303,7 +296,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         }
         rb.RefreshMass();
         rb.ApplyMotionSettings();
-        rb.PoseStamp = PoseStamp(t);
+        rb.PoseStamp = t.ChainVersion;
     }
 
     internal void UnregisterBody(RigidBody rb)

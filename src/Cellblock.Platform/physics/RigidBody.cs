@@ -187,7 +187,7 @@ public sealed class RigidBody : Component
     {
         if (Body == null) return;
         var t = Owner.Transform;
-        long stamp = PhysicsWorld.PoseStamp(t);
+        long stamp = t.ChainVersion;
         if (stamp == PoseStamp) return;
         PoseStamp = stamp;
         Body.Position = t.Position.ToJ();
@@ -220,7 +220,7 @@ public sealed class RigidBody : Component
         if (Body == null || Body.MotionType != MotionType.Dynamic) return;
         var t = Owner.Transform;
         t.SetPositionAndRotation(Body.Position.ToV(), Body.Orientation.ToQ());
-        PoseStamp = PhysicsWorld.PoseStamp(t);
+        PoseStamp = t.ChainVersion;
         _velocity = Body.Velocity.ToV();
         _angularVelocity = Body.AngularVelocity.ToV();
     }

@@ -50,6 +50,6 @@ public sealed class StaticBatch
         var r = _members[i];
         return !r.IsActiveAndEnabled || !r.Owner.IsStatic || !ReferenceEquals(r.Mesh, _meshes[i]) || r.Mesh.Version != _meshVersions[i]
             || !ReferenceEquals(r.SharedMaterial, Renderer.SharedMaterial) || r.CastShadows != Renderer.CastShadows
-            || r.ReceiveShadows != Renderer.ReceiveShadows || StaticBatcher.ChainStamp(r.Transform) != _stamps[i];
+            || r.ReceiveShadows != Renderer.ReceiveShadows || r.Transform.ChainVersion != _stamps[i];
     }
 }

@@ -74,14 +74,6 @@ public sealed class StaticBatcher
 
     internal void RenderersChanged() => _drawnDirty = true;
 
-    /// <summary>The newest transform stamp from <paramref name="t"/> up through its parents.</summary>
-    internal static long ChainStamp(Transform t)
-    {
-        long newest = 0;
-        for (var p = t; p != null; p = p.Parent) newest = Math.Max(newest, p.Version);
-        return newest;
-    }
-
     /// <summary>Drops the batches and merges the registered static renderers afresh (a scene was activated).</summary>
     internal void Rebuild()
     {
@@ -179,7 +171,7 @@ public sealed class StaticBatcher
         {
             var r = list[start + i];
             members[i] = r;
-            stamps[i] = ChainStamp(r.Transform);
+            stamps[i] = r.Transform.ChainVersion;
             parts[i] = (r.Mesh!, RenderMath.WorldMatrix(r.Transform));
         }
         var mesh = Mesh.Merge(parts, "Static batch of " + key.Material.Name);
