@@ -76,45 +76,43 @@ public static class RenderBench
 
     private static void Measure(TextWriter output, SceneRenderer renderer)
     {
+        output.WriteLine($"render.size={Width}x{Height}");
+        using (var heavy = new HeadlessHost(new HeadlessOptions { RethrowExceptions = true }))
         {
-            output.WriteLine($"render.size={Width}x{Height}");
-            using (var heavy = new HeadlessHost(new HeadlessOptions { RethrowExceptions = true }))
+            heavy.Start("BurningHall", BuildHeavy);
+            var quality = RenderWorld.Of(heavy.Runtime).Quality;
+            double allocated = 0;
+            int compiles = 0, jitFrames = 0;
+            long jitBytes = 0;
+            for (int level = 0; level < QualitySettings.LevelCount; level++)
             {
-                heavy.Start("BurningHall", BuildHeavy);
-                var quality = RenderWorld.Of(heavy.Runtime).Quality;
-                double allocated = 0;
-                int compiles = 0, jitFrames = 0;
-                long jitBytes = 0;
-                for (int level = 0; level < QualitySettings.LevelCount; level++)
-                {
-                    // The same frames at every level: the view starts over from the same place.
-                    heavy.Runtime.Scenes.LoadNow("BurningHall");
-                    quality.SetLevel(level);
-                    var m = Measure(heavy, renderer);
-                    output.WriteLine($"render_ms.q{level}={m.MedianMs:F2}");
-                    output.WriteLine($"render_cpu_ms.q{level}={m.CpuMs:F2}");
-                    allocated = Math.Max(allocated, m.BytesPerFrame);
-                    compiles += m.CompileFrames;
-                    jitFrames += m.JitFrames;
-                    jitBytes += m.JitFrameBytes;
+                // The same frames at every level: the view starts over from the same place.
+                heavy.Runtime.Scenes.LoadNow("BurningHall");
+                quality.SetLevel(level);
+                var m = Measure(heavy, renderer);
+                output.WriteLine($"render_ms.q{level}={m.MedianMs:F2}");
+                output.WriteLine($"render_cpu_ms.q{level}={m.CpuMs:F2}");
+                allocated = Math.Max(allocated, m.BytesPerFrame);
+                compiles += m.CompileFrames;
+                jitFrames += m.JitFrames;
+                jitBytes += m.JitFrameBytes;
 
-                    Check(output, heavy, renderer, level);
-                    var r = MeasureReplay(heavy, renderer);
-                    output.WriteLine($"render_ms.replay.q{level}={r.ReplayMs:F2}");
-                    output.WriteLine($"render_cpu_ms.replay.q{level}={r.ReplayCpuMs:F2}");
-                    output.WriteLine($"render_overhead_ratio.q{level}={r.Ratio:F3}");
-                    output.WriteLine($"render.replay_calls.q{level}={r.Calls}");
-                }
-                output.WriteLine($"frame_alloc_bytes={allocated:F1}");
-                output.WriteLine($"render.variant_compile_frames={compiles}");
-                output.WriteLine($"render.jit_frames={jitFrames}");
-                output.WriteLine($"render.jit_frame_bytes={jitBytes}");
+                Check(output, heavy, renderer, level);
+                var r = MeasureReplay(heavy, renderer);
+                output.WriteLine($"render_ms.replay.q{level}={r.ReplayMs:F2}");
+                output.WriteLine($"render_cpu_ms.replay.q{level}={r.ReplayCpuMs:F2}");
+                output.WriteLine($"render_overhead_ratio.q{level}={r.Ratio:F3}");
+                output.WriteLine($"render.replay_calls.q{level}={r.Calls}");
             }
-            using (var empty = new HeadlessHost(new HeadlessOptions { RethrowExceptions = true }))
-            {
-                empty.Start("Empty", scene => MainCamera(scene, Vector3.Zero));
-                output.WriteLine($"render.empty_ms={Measure(empty, renderer).MedianMs:F2}");
-            }
+            output.WriteLine($"frame_alloc_bytes={allocated:F1}");
+            output.WriteLine($"render.variant_compile_frames={compiles}");
+            output.WriteLine($"render.jit_frames={jitFrames}");
+            output.WriteLine($"render.jit_frame_bytes={jitBytes}");
+        }
+        using (var empty = new HeadlessHost(new HeadlessOptions { RethrowExceptions = true }))
+        {
+            empty.Start("Empty", scene => MainCamera(scene, Vector3.Zero));
+            output.WriteLine($"render.empty_ms={Measure(empty, renderer).MedianMs:F2}");
         }
     }
 

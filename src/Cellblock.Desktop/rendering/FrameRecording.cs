@@ -33,15 +33,6 @@ internal sealed unsafe class FrameRecording
         return -1;
     }
 
-    public void Clear()
-    {
-        _count = 0;
-        _meshes.Clear();
-        _materials.Clear();
-        _targets.Clear();
-        _cameras.Clear();
-    }
-
     private ref GpuCall Add(GpuOp op)
     {
         if (_count == _calls.Length) Array.Resize(ref _calls, _calls.Length * 2);
