@@ -4,7 +4,6 @@ using Cellblock.Desktop.Rendering;
 using Cellblock.Desktop.Ui;
 using Cellblock.Desktop.Window;
 using Cellblock.Game.Content;
-using Cellblock.Game.Content.Sounds;
 using Cellblock.Game.Flow;
 using Cellblock.Platform.Hosting;
 using Cellblock.Platform.Navigation;
@@ -74,12 +73,7 @@ public static class EntryBench
 
     private static string Key(string name, int? level) => "entry_ms." + name + (level is int at ? $".level{at}" : "");
 
-    private static void UseCache(string? folder)
-    {
-        var cache = new AssetCache(folder);
-        SoundLibrary.Shared.Cache = cache;
-        ProceduralTextures.DiskCache = cache;
-    }
+    private static void UseCache(string? folder) => GamePreparation.UseCache(new AssetCache(folder));
 
     private static int Enter(string name, int? level, string? cacheFolder, TextWriter output)
     {

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using Cellblock.Game.Content;
-using Cellblock.Game.Content.Sounds;
 using Cellblock.Platform.Hosting;
 using Cellblock.Platform.Navigation;
 using Cellblock.Platform.Rendering;
@@ -104,12 +103,7 @@ public static class LoadBench
         return 0;
     }
 
-    private static void UseCache(string? folder)
-    {
-        var cache = new AssetCache(folder);
-        SoundLibrary.Shared.Cache = cache;
-        ProceduralTextures.DiskCache = cache;
-    }
+    private static void UseCache(string? folder) => GamePreparation.UseCache(new AssetCache(folder));
 
     /// <summary>In a process of its own: the game's start-up preparation, then one entry into <paramref name="name"/>, timed.</summary>
     private static int FirstEntry(string name, string? cacheFolder, int? level, TextWriter output)

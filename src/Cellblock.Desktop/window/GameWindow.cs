@@ -1,6 +1,5 @@
 using Cellblock.Desktop.Rendering;
 using Cellblock.Game.Content;
-using Cellblock.Game.Content.Sounds;
 using Cellblock.Platform.Hosting;
 using Cellblock.Platform.Navigation;
 using Cellblock.Platform.Core;
@@ -103,8 +102,7 @@ public sealed class GameWindow
         var atlas = Cellblock.Desktop.Ui.SdfFont.PrepareInBackground(cache);
         var setUp = Task.Run(() =>
         {
-            SoundLibrary.Shared.Cache = cache;
-            ProceduralTextures.DiskCache = cache;
+            GamePreparation.UseCache(cache);
             // The main menu's storm bed and thunder are the longest sounds a first scene waits for
             // (about 0.6 s on a first launch): each starts on its own core now.
             GamePreparation.StartMenuSounds();

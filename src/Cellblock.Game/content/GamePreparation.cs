@@ -3,6 +3,7 @@ using Cellblock.Game.Content.Sounds;
 using Cellblock.Platform.Core;
 using Cellblock.Platform.Hosting;
 using Cellblock.Platform.Navigation;
+using Cellblock.Platform.Rendering;
 using Cellblock.Platform.Settings;
 
 namespace Cellblock.Game.Content;
@@ -21,6 +22,13 @@ public static class GamePreparation
 
     /// <summary>Threads the preparation uses: every core but one, which the window's frames keep.</summary>
     public static int Workers => Math.Max(1, Environment.ProcessorCount - 1);
+
+    /// <summary>Keeps the generated sounds and the procedural textures in <paramref name="cache"/> (read back from it when made before).</summary>
+    public static void UseCache(AssetCache cache)
+    {
+        SoundLibrary.Shared.Cache = cache;
+        ProceduralTextures.DiskCache = cache;
+    }
 
     /// <summary>Starts the preparation; <paramref name="progress"/> is finished when all of it is done, even if a part failed.</summary>
     public static Task Start(StartupProgress progress, DebugLog? log = null) => Task.Run(() => Run(progress, log));
