@@ -30,7 +30,7 @@ internal static class BenchWindow
         try
         {
             renderer.Load();
-            renderer.CompileHeaviestVariant();
+            renderer.CompileDeferred();
             return body(renderer);
         }
         finally

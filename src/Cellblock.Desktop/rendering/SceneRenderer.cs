@@ -45,8 +45,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly LitVariants _litVariants = new();
     private LitProgram _lit = null!;
     private GpuShader _depth = null!, _sky = null!;
-    // The present programs by edge smoothing (second index) and a folded-in vignette (first).
-    private readonly GpuShader[,] _presents = new GpuShader[2, 2];
+    // The present programs by edge smoothing (second index) and a folded-in vignette (first),
+    // each compiled the first time a frame needs it; the rest follow the first frame.
+    private readonly GpuShader?[,] _presents = new GpuShader?[2, 2];
     private IVignetteEffect? _foldedVignette;
     private ContentShaders _content = null!;
     private GpuBlitter _blitter = null!;
@@ -88,24 +89,35 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// Compiles the heaviest lit variant, so a driver that cannot take it fails at start-up rather
-    /// than mid-game. Called once the first frame is up: the first frame seldom needs it, and the
-    /// window's thread has nothing else to do before it.
+    /// Compiles what the first frame did not need: the other present programs and the heaviest
+    /// lit variant, so a driver that cannot take one fails at start-up rather than mid-game, and
+    /// a change of quality or effects never waits for a compile. Called once the first frame is
+    /// up: before it, they would only hold that frame back.
     /// </summary>
-    public void CompileHeaviestVariant() =>
+    public void CompileDeferred()
+    {
+        for (int v = 0; v < 2; v++)
+            for (int smoothed = 0; smoothed < 2; smoothed++)
+                PresentProgram(v == 1, smoothed == 1);
         _litVariants.Get(new LitFeatures(ShaderSources.MaxPointLights, ShaderSources.MaxSpotLights, 0b1111, 0, 1, LitFeatures.NoSlot,
             LitFeatures.NoSlot, true, 5, 5, 5, true));
+    }
+
+    private GpuShader PresentProgram(bool vignette, bool smoothed)
+    {
+        ref var program = ref _presents[vignette ? 1 : 0, smoothed ? 1 : 0];
+        if (program != null) return program;
+        string prelude = vignette ? "#version 330\n#define VIGNETTE\n" : "#version 330\n";
+        program = smoothed
+            ? GpuShader.Compile("present smoothed", null, prelude + ShaderSources.PresentSmoothFragment)
+            : GpuShader.Compile("present", null, prelude + ShaderSources.PresentFragment);
+        return program;
+    }
 
     public void Load()
     {
         _depth = GpuShader.Compile("depth", ShaderSources.DepthVertex, ShaderSources.DepthFragment);
         _sky = GpuShader.Compile("sky", ShaderSources.SkyVertex, ShaderSources.SkyFragment);
-        for (int v = 0; v < 2; v++)
-        {
-            string prelude = v == 1 ? "#version 330\n#define VIGNETTE\n" : "#version 330\n";
-            _presents[v, 0] = GpuShader.Compile("present", null, prelude + ShaderSources.PresentFragment);
-            _presents[v, 1] = GpuShader.Compile("present smoothed", null, prelude + ShaderSources.PresentSmoothFragment);
-        }
         _particles.Load();
         _bloom.Load();
         _content = new ContentShaders(_log);
@@ -225,7 +237,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (shown == null) return;
         // Separate programs rather than switches inside one: the plain copy runs no test per pixel.
         var vignette = _foldedVignette;
-        var present = _presents[vignette != null ? 1 : 0, quality.AntiAliasing ? 1 : 0];
+        var present = PresentProgram(vignette != null, quality.AntiAliasing);
         Gpu.BeginShaderMode(present.Shader);
         if (quality.AntiAliasing) present.Set("texelSize", new Vector2(1f / shown.Width, 1f / shown.Height));
         if (vignette != null)

@@ -213,7 +213,7 @@ public sealed class GameWindow
         try { renderer.Load(); }
         catch (InvalidOperationException e)
         {
-            return e.Message + " The game needs OpenGL 3.3; run with --headless instead.";
+            return e.Message + NeedsOpenGl;
         }
         return null;
     }
@@ -244,7 +244,9 @@ public sealed class GameWindow
 
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(Raylib_cs.Color.Black);
-                _renderer.Present(Width, Height, world.Quality);
+                // The present program a frame needs is compiled the first time it does.
+                try { _renderer.Present(Width, Height, world.Quality); }
+                catch (InvalidOperationException e) { return DriverRefused(e); }
                 for (int i = 0; i < _layers.Length; i++) _layers[i].Draw(Runtime, Width, Height);
                 // A playing full-screen video covers the HUD and the fade panel too.
                 _video.Draw(Runtime, Width, Height);
@@ -269,12 +271,8 @@ public sealed class GameWindow
                     PreparedMipChains.Clear();
                     // The icon can wait for the first frame: nobody sees it sooner.
                     AppIcon.Apply(SettingsFolder);
-                    try { _renderer.CompileHeaviestVariant(); }
-                    catch (InvalidOperationException e)
-                    {
-                        Console.Error.WriteLine(e.Message + " The game needs OpenGL 3.3; run with --headless instead.");
-                        return 4;
-                    }
+                    try { _renderer.CompileDeferred(); }
+                    catch (InvalidOperationException e) { return DriverRefused(e); }
                 }
             }
             return exitCode;
@@ -288,6 +286,15 @@ public sealed class GameWindow
             Raylib.CloseWindow();
         }
     }
+
+    /// <summary>A program the driver refused: the run ends with its message, as it does when that happens at start-up; the exit code.</summary>
+    private static int DriverRefused(InvalidOperationException e)
+    {
+        Console.Error.WriteLine(e.Message + NeedsOpenGl);
+        return 4;
+    }
+
+    private const string NeedsOpenGl = " The game needs OpenGL 3.3; run with --headless instead.";
 
     /// <summary>A window asked for larger than the screen is cut to the screen: beyond it nothing is seen, and it costs memory.</summary>
     private static void FitToScreen(DebugLog log)
