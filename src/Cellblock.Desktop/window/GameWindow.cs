@@ -82,6 +82,8 @@ public sealed class GameWindow
         // Kept open until the window is: see DisplayCheck.Open.
         var display = DisplayCheck.OpenOrSay();
         if (display == null) return DisplayCheck.NoDisplayExitCode;
+        // Before the workers below start.
+        ComposeTable.LeaveEmpty();
         string folder = options.SettingsFolder ?? SettingsLocation.DefaultFolder();
         // A folder that cannot be made costs the log file, the stored settings and the cache, not the game.
         bool haveFolder = SettingsLocation.TryCreate(folder);
