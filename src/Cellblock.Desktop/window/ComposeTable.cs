@@ -16,9 +16,9 @@ internal static unsafe class ComposeTable
     private static extern int SetEnv(byte* name, byte* value, int overwrite);
 
     /// <summary>
-    /// Call before other threads start: the C library's environment is not safe to change while
-    /// another thread reads it. The runtime's own copy, which child processes are given, keeps the
-    /// player's environment as it was.
+    /// Call before the game starts threads of its own: the C library's environment is not safe
+    /// to change while another thread reads it. The runtime's own copy, which child processes are
+    /// given, keeps the player's environment as it was.
     /// </summary>
     public static void LeaveEmpty()
     {

@@ -82,7 +82,7 @@ public sealed class GameWindow
         // Kept open until the window is: see DisplayCheck.Open.
         var display = DisplayCheck.OpenOrSay();
         if (display == null) return DisplayCheck.NoDisplayExitCode;
-        // Before the workers below start.
+        // Before the workers below start: see ComposeTable.
         ComposeTable.LeaveEmpty();
         string folder = options.SettingsFolder ?? SettingsLocation.DefaultFolder();
         // A folder that cannot be made costs the log file, the stored settings and the cache, not the game.
