@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 using Cellblock.Desktop.Rendering;
 using Cellblock.Desktop.Ui;
 using Cellblock.Desktop.Window;
@@ -8,7 +7,6 @@ using Cellblock.Game.Flow;
 using Cellblock.Platform.Hosting;
 using Cellblock.Platform.Navigation;
 using Cellblock.Platform.Rendering;
-using Cellblock.Platform.Settings;
 using Raylib_cs;
 
 namespace Cellblock.Desktop.Bench;
@@ -23,62 +21,30 @@ namespace Cellblock.Desktop.Bench;
 /// </summary>
 public static class EntryBench
 {
-    public const string SceneVariable = "CELLBLOCK_ENTRY_BENCH_SCENE";
-    public const string LevelVariable = "CELLBLOCK_ENTRY_BENCH_LEVEL";
-    public const string CacheVariable = "CELLBLOCK_ENTRY_BENCH_CACHE";
     private const int Width = 1280, Height = 720;
     private const int MenuFrames = 30;
+
+    private static readonly FirstEntryRuns Firsts = new("entry", "entry_ms", "0.0");
 
     public static int Run(TextWriter output)
     {
         using var display = DisplayCheck.OpenOrSay();
         if (display == null) return DisplayCheck.NoDisplayExitCode;
-        if (Environment.GetEnvironmentVariable(SceneVariable) is { Length: > 0 } scene)
-        {
-            int? level = int.TryParse(Environment.GetEnvironmentVariable(LevelVariable), CultureInfo.InvariantCulture, out int l) ? l : null;
-            return Enter(scene, level, Environment.GetEnvironmentVariable(CacheVariable), output);
-        }
+        if (Firsts.IsLaunched(out string scene, out int? level, out string? cacheFolder))
+            return Enter(scene, level, cacheFolder, output);
 
-        string cacheFolder = Path.Combine(Path.GetTempPath(), "cellblock-entry-" + Environment.ProcessId);
-        try
+        return Firsts.WithPreparedCache(cacheFolder =>
         {
-            UseCache(cacheFolder);
-            GamePreparation.Run(new StartupProgress());
-            var entries = GamePreparation.ScenesToPrepare().Where(n => n != SceneTable.Splash).Select(n => (Name: n, Level: (int?)null)).ToList();
-            foreach (var (name, level) in new[] { ("Start", 1), ("Start", 2), ("Outside", 3), ("FallOld", 4) })
-                entries.Add((name, level));
-            double slowest = 0;
-            foreach (var (name, level) in entries)
-            {
-                var environment = new Dictionary<string, string> { [SceneVariable] = name, [CacheVariable] = cacheFolder };
-                if (level is int at) environment[LevelVariable] = at.ToString(CultureInfo.InvariantCulture);
-                string key = Key(name, level);
-                var figures = BenchProcess.Run("entry", environment, out string? failure);
-                if (figures == null || !figures.TryGetValue(key, out double ms))
-                {
-                    Console.Error.WriteLine($"The entry into {name} could not be measured: {failure ?? "no figure"}");
-                    return 1;
-                }
-                output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{key}={ms:0.0}"));
-                slowest = Math.Max(slowest, ms);
-            }
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"entry_ms.slowest={slowest:0.0}"));
-            return 0;
-        }
-        finally
-        {
-            try { Directory.Delete(cacheFolder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-        }
+            var entries = GamePreparation.ScenesToPrepare().Where(n => n != SceneTable.Splash).Select(n => (Scene: n, Level: (int?)null)).ToList();
+            foreach (var (name, stage) in new[] { ("Start", 1), ("Start", 2), ("Outside", 3), ("FallOld", 4) })
+                entries.Add((name, stage));
+            return Firsts.MeasureEach(entries, cacheFolder, output);
+        });
     }
-
-    private static string Key(string name, int? level) => "entry_ms." + name + (level is int at ? $".level{at}" : "");
-
-    private static void UseCache(string? folder) => GamePreparation.UseCache(new AssetCache(folder));
 
     private static int Enter(string name, int? level, string? cacheFolder, TextWriter output)
     {
-        UseCache(cacheFolder);
-        GamePreparation.Run(new StartupProgress());
+        FirstEntryRuns.Prepare(cacheFolder);
         return BenchWindow.Run(Width, Height, "Cellblock entry benchmark", renderer =>
         {
             var ui = new UiLayer();
@@ -106,8 +72,7 @@ public static class EntryBench
                 NavMeshSystem.Of(host.Runtime).Bake();
                 host.StepFrame();
                 Draw(host, renderer, ui);
-                double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-                output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{Key(name, level)}={ms:0.0}"));
+                Firsts.Print(output, name, level, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
                 return 0;
             }
             finally

@@ -4,7 +4,6 @@ using Cellblock.Game.Content;
 using Cellblock.Platform.Hosting;
 using Cellblock.Platform.Navigation;
 using Cellblock.Platform.Rendering;
-using Cellblock.Platform.Settings;
 
 namespace Cellblock.Desktop.Bench;
 
@@ -32,55 +31,28 @@ public static class LoadBench
         ["FallOld"] = new[] { 3, 4 },
     };
 
-    /// <summary>Set in the launched process: the scene whose first entry it measures, and the cache folder it reads.</summary>
-    public const string SceneVariable = "CELLBLOCK_LOAD_BENCH_SCENE";
-    public const string CacheVariable = "CELLBLOCK_LOAD_BENCH_CACHE";
-    public const string LevelVariable = "CELLBLOCK_LOAD_BENCH_LEVEL";
+    private static readonly FirstEntryRuns Firsts = new("load", "load_ms.first", "0.00");
 
     public static int Run(TextWriter output)
     {
-        if (Environment.GetEnvironmentVariable(SceneVariable) is { Length: > 0 } only)
-            return FirstEntry(only, Environment.GetEnvironmentVariable(CacheVariable),
-                int.TryParse(Environment.GetEnvironmentVariable(LevelVariable), CultureInfo.InvariantCulture, out int level) ? level : null, output);
-
-        string cacheFolder = Path.Combine(Path.GetTempPath(), "cellblock-load-" + Environment.ProcessId);
-        try { return Measure(cacheFolder, output); }
-        finally
-        {
-            try { Directory.Delete(cacheFolder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-        }
+        if (Firsts.IsLaunched(out string only, out int? level, out string? cacheFolder))
+            return FirstEntry(only, cacheFolder, level, output);
+        // This process prepares as a first launch does and leaves the cache for the scenes' processes.
+        return Firsts.WithPreparedCache(cacheFolder => Measure(cacheFolder, output));
     }
 
     private static int Measure(string cacheFolder, TextWriter output)
     {
-        // This process prepares as a first launch does and leaves the cache for the scenes' processes.
-        UseCache(cacheFolder);
-        GamePreparation.Run(new StartupProgress());
         using var host = new HeadlessHost(new HeadlessOptions { RethrowExceptions = false });
         // Scenery is merged at every scene load in the window, so it is here too.
         RenderWorld.Of(host.Runtime).Batching.Enabled = Rendering.StaticBatchingSwitch.IsOn(Environment.GetEnvironmentVariable);
         GameScenes.RegisterAll(host.Runtime.Scenes);
         var names = host.Runtime.Scenes.RegisteredNames.OrderBy(n => n, StringComparer.Ordinal).ToList();
         int measured = 0;
-        double slowestFirst = 0;
-        var firsts = GamePreparation.ScenesToPrepare().Select(n => (Name: n, Level: (int?)null)).ToList();
+        var firsts = GamePreparation.ScenesToPrepare().Select(n => (Scene: n, Level: (int?)null)).ToList();
         foreach (var (name, levels) in StageVariants)
-            firsts.AddRange(levels.Select(l => (Name: name, Level: (int?)l)));
-        foreach (var (name, level) in firsts)
-        {
-            var environment = new Dictionary<string, string> { [SceneVariable] = name, [CacheVariable] = cacheFolder };
-            if (level is int l) environment[LevelVariable] = l.ToString(CultureInfo.InvariantCulture);
-            var figures = BenchProcess.Run("load", environment, out string? failure);
-            string key = "load_ms.first." + name + (level is int at ? $".level{at}" : "");
-            if (figures == null || !figures.TryGetValue(key, out double ms))
-            {
-                Console.Error.WriteLine($"The first entry of {name} could not be measured: {failure ?? "no figure"}");
-                return 1;
-            }
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{key}={ms:0.00}"));
-            slowestFirst = Math.Max(slowestFirst, ms);
-        }
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"load_ms.first.slowest={slowestFirst:0.00}"));
+            firsts.AddRange(levels.Select(l => (Scene: name, Level: (int?)l)));
+        if (Firsts.MeasureEach(firsts, cacheFolder, output) != 0) return 1;
         foreach (var name in names)
         {
             output.WriteLine($"load_ms.{name}={Median(host, name)}");
@@ -103,13 +75,10 @@ public static class LoadBench
         return 0;
     }
 
-    private static void UseCache(string? folder) => GamePreparation.UseCache(new AssetCache(folder));
-
     /// <summary>In a process of its own: the game's start-up preparation, then one entry into <paramref name="name"/>, timed.</summary>
     private static int FirstEntry(string name, string? cacheFolder, int? level, TextWriter output)
     {
-        UseCache(cacheFolder);
-        GamePreparation.Run(new StartupProgress());
+        FirstEntryRuns.Prepare(cacheFolder);
         using var host = new HeadlessHost(new HeadlessOptions { RethrowExceptions = false });
         // Scenery is merged at every scene load in the window, so it is here too.
         RenderWorld.Of(host.Runtime).Batching.Enabled = Rendering.StaticBatchingSwitch.IsOn(Environment.GetEnvironmentVariable);
@@ -121,9 +90,7 @@ public static class LoadBench
         host.Runtime.Scenes.LoadNow(name);
         NavMeshSystem.Of(host.Runtime).Bake();
         host.StepFrame();
-        double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        string key = "load_ms.first." + name + (level is int at ? $".level{at}" : "");
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{key}={ms:0.00}"));
+        Firsts.Print(output, name, level, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         return 0;
     }
 
