@@ -36,6 +36,17 @@ public class PauseTests
         return p;
     }
 
+    /// <summary>The panel's brightness slider, bound as the pause screen's is.</summary>
+    private static UiSlider AddBrightness(Scene s, Screen p)
+    {
+        var b = s.Create("Brightness", p.Panel.Transform);
+        var bright = b.Add<UiSlider>();
+        bright.MaxValue = 1f;
+        p.Pause.brightness = b;
+        bright.Bind(p.Pause, nameof(Pause.Brightness));
+        return bright;
+    }
+
     [Fact]
     public void PausingFreezesTimeAndSoundAndResumingRestoresThem()
     {
@@ -119,11 +130,7 @@ public class PauseTests
         host.Start("Room", s =>
         {
             p = Build(s);
-            var b = s.Create("Brightness", p.Panel.Transform);
-            bright = b.Add<UiSlider>();
-            bright.MaxValue = 1f;
-            p.Pause.brightness = b;
-            bright.Bind(p.Pause, nameof(Pause.Brightness));
+            bright = AddBrightness(s, p);
         });
         host.StepFrame();
         // The brightness screen before a new game and the options screen store these while the panel is hidden.
@@ -147,11 +154,7 @@ public class PauseTests
         host.Start("Room", s =>
         {
             p = Build(s);
-            var b = s.Create("Brightness", p.Panel.Transform);
-            bright = b.Add<UiSlider>();
-            bright.MaxValue = 1f;
-            p.Pause.brightness = b;
-            bright.Bind(p.Pause, nameof(Pause.Brightness));
+            bright = AddBrightness(s, p);
             menu = Cellblock.Game.Content.Prefabs.OptionsScreen.Create(s);
         });
         host.StepFrame();
