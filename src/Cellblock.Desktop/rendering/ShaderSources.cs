@@ -189,6 +189,11 @@ internal static class ShaderSources
         }
         """;
 
+    // The three glow passes multiply by fragColor, which is white for them, so that they read the
+    // same inputs as the present programs and the UI's. A software rasteriser compiles a routine
+    // for each set of inputs a fragment shader reads, the first time a draw needs it (about 6 ms
+    // here): these passes then share the one the present pass and the UI need anyway.
+
     /// <summary>Shrinks the glow to a quarter: four filtered taps cover the 4×4 texels under each new one.</summary>
     public const string BloomDownFragment = """
         #version 330
@@ -203,7 +208,7 @@ internal static class ShaderSources
                    + texture(texture0, fragTexCoord + vec2(1.0, -1.0) * sourceTexel).rgb
                    + texture(texture0, fragTexCoord + vec2(-1.0, 1.0) * sourceTexel).rgb
                    + texture(texture0, fragTexCoord + vec2(1.0, 1.0) * sourceTexel).rgb;
-            finalColor = vec4(c * 0.25, 1.0);
+            finalColor = vec4(c * 0.25, 1.0) * fragColor;
         }
         """;
 
@@ -222,7 +227,7 @@ internal static class ShaderSources
             c += texture(texture0, fragTexCoord - step * 1.3846154).rgb * 0.3162162;
             c += texture(texture0, fragTexCoord + step * 3.2307692).rgb * 0.0702703;
             c += texture(texture0, fragTexCoord - step * 3.2307692).rgb * 0.0702703;
-            finalColor = vec4(c, 1.0);
+            finalColor = vec4(c, 1.0) * fragColor;
         }
         """;
 
@@ -236,7 +241,7 @@ internal static class ShaderSources
         uniform float strength;
         void main()
         {
-            finalColor = vec4(texture(texture0, fragTexCoord).rgb * strength, 1.0);
+            finalColor = vec4(texture(texture0, fragTexCoord).rgb * strength, 1.0) * fragColor;
         }
         """;
 
