@@ -43,10 +43,43 @@ public sealed class DebugLog : IDisposable
         lock (_gate)
         {
             if (ToStandardError) Console.Error.WriteLine(line);
-            try { _file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {line}"); }
+            try { _file?.WriteLine(Stamp(DateTime.Now) + " " + line); }
             catch (IOException) { _file = null; }
         }
         LineWritten?.Invoke(line);
+    }
+
+    /// <summary>
+    /// The time as "yyyy-MM-dd HH:mm:ss.fff", digit by digit, whatever the player's culture. The
+    /// runtime's own date formatting is compiled on its first use (about 2.5 ms), and the first
+    /// line is often written on the window's thread just before the first frame.
+    /// </summary>
+    internal static string Stamp(DateTime t)
+    {
+        Span<char> s = stackalloc char[23];
+        Digits(s[..4], t.Year);
+        s[4] = '-';
+        Digits(s.Slice(5, 2), t.Month);
+        s[7] = '-';
+        Digits(s.Slice(8, 2), t.Day);
+        s[10] = ' ';
+        Digits(s.Slice(11, 2), t.Hour);
+        s[13] = ':';
+        Digits(s.Slice(14, 2), t.Minute);
+        s[16] = ':';
+        Digits(s.Slice(17, 2), t.Second);
+        s[19] = '.';
+        Digits(s.Slice(20, 3), t.Millisecond);
+        return new string(s);
+    }
+
+    private static void Digits(Span<char> into, int value)
+    {
+        for (int i = into.Length - 1; i >= 0; i--)
+        {
+            into[i] = (char)('0' + value % 10);
+            value /= 10;
+        }
     }
 
     public void Dispose()

@@ -17,4 +17,23 @@ public class DrawOrderTests
         DrawOrder.Sort(keys);
         Assert.Equal(expected, keys.Select(DrawOrder.Index).ToArray());
     }
+
+    // Empty and single lists, and long ones with many equal distances (a scene's walls and floors),
+    // against a stable sort of the same distances.
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(1, 2)]
+    [InlineData(2, 3)]
+    [InlineData(7, 4)]
+    [InlineData(1000, 5)]
+    public void LongListsComeOutAsAStableSortOfTheirDistances(int count, int seed)
+    {
+        var random = new Random(seed);
+        var distances = Enumerable.Range(0, count).Select(_ => random.Next(0, 40) * 0.5f).ToArray();
+        var keys = new long[count];
+        for (int i = 0; i < count; i++) keys[i] = DrawOrder.Key(distances[i], i);
+        DrawOrder.Sort(keys);
+        var expected = Enumerable.Range(0, count).OrderBy(i => distances[i]).ToArray();
+        Assert.Equal(expected, keys.Select(DrawOrder.Index).ToArray());
+    }
 }
