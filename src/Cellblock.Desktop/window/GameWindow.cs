@@ -105,9 +105,8 @@ public sealed class GameWindow
         var setUp = Task.Run(() =>
         {
             GamePreparation.UseCache(cache);
-            // The main menu's storm bed and thunder are the longest sounds a first scene waits for
-            // (about 0.6 s on a first launch): each starts on its own core now.
-            GamePreparation.StartMenuSounds();
+            // No sound is made or read here: a first scene that has sounds to wait for (the main
+            // menu's storm and thunder) takes them once the preparation after the first frame has.
             return SetUp(options, folder, log, progress);
         });
 

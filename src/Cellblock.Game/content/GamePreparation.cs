@@ -59,14 +59,6 @@ public static class GamePreparation
         }
     }
 
-    /// <summary>Starts making the main menu's storm bed and thunder, each on a core of its own.</summary>
-    public static void StartMenuSounds()
-    {
-        var sounds = SoundLibrary.Shared;
-        _ = Task.Run(() => sounds.DistantStorm);
-        _ = Task.Run(() => sounds.ThunderClap);
-    }
-
     /// <summary>The scenes built off-screen: every registered one, the main menu and the story first.</summary>
     public static IReadOnlyList<string> ScenesToPrepare()
     {

@@ -11,7 +11,7 @@ namespace Cellblock.Game.Content.Prefabs;
 /// </summary>
 public static class AmbientBed
 {
-    public static AudioSource Build(Scene scene, string name, AudioClip clip, float volume)
+    public static AudioSource Build(Scene scene, string name, AudioClip? clip, float volume)
     {
         var obj = scene.Create(name);
         var source = obj.Add<AudioSource>();

@@ -131,6 +131,13 @@ public sealed class SoundLibrary
         throw new KeyNotFoundException($"No sound is called '{name}'. Sounds: {string.Join(", ", _names)}.");
     }
 
+    /// <summary>The clip called <paramref name="name"/> if it has been made (or read back) already; never waits.</summary>
+    public bool TryGetMade(string name, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out AudioClip? clip)
+    {
+        clip = _clips.TryGetValue(name, out var lazy) && lazy.IsValueCreated ? lazy.Value : null;
+        return clip != null;
+    }
+
     /// <summary>The variants of a group ("FootstepConcrete" holds "FootstepConcrete1" to "FootstepConcrete4").</summary>
     public IReadOnlyList<AudioClip> GetGroup(string group)
     {
