@@ -107,7 +107,7 @@ public sealed class DisplayLayer : IWindowLayer
         long now = System.Diagnostics.Stopwatch.GetTimestamp();
         if (_refresh < 0 || System.Diagnostics.Stopwatch.GetElapsedTime(_refreshReadAt, now).TotalSeconds >= RefreshReadSeconds)
         {
-            _refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+            _refresh = Raylib.GetMonitorRefreshRate(WindowMonitor.Index());
             _refreshReadAt = now;
         }
         return _refresh;
@@ -150,7 +150,7 @@ public sealed class DisplayLayer : IWindowLayer
 
     private DisplayMode FullScreenMode(DisplayMode? size)
     {
-        int monitor = Raylib.GetCurrentMonitor();
+        int monitor = WindowMonitor.Index();
         var present = new DisplayMode(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
         return size is { } wished ? MonitorModes.Nearest(wished, _fullScreenModes) ?? present : present;
     }
@@ -180,7 +180,7 @@ public sealed class DisplayLayer : IWindowLayer
     private static void SetWindow(DisplayMode size)
     {
         Raylib.SetWindowSize(size.Width, size.Height);
-        int monitor = Raylib.GetCurrentMonitor();
+        int monitor = WindowMonitor.Index();
         var at = Raylib.GetMonitorPosition(monitor);
         int x = (int)at.X + Math.Max(0, (Raylib.GetMonitorWidth(monitor) - size.Width) / 2);
         int y = (int)at.Y + Math.Max(0, (Raylib.GetMonitorHeight(monitor) - size.Height) / 2);

@@ -300,7 +300,7 @@ public sealed class GameWindow
     /// <summary>A window asked for larger than the screen is cut to the screen: beyond it nothing is seen, and it costs memory.</summary>
     private static void FitToScreen(DebugLog log)
     {
-        int monitor = Raylib.GetCurrentMonitor();
+        int monitor = WindowMonitor.Index();
         int screenWidth = Raylib.GetMonitorWidth(monitor), screenHeight = Raylib.GetMonitorHeight(monitor);
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         if (screenWidth <= 0 || screenHeight <= 0 || (w <= screenWidth && h <= screenHeight)) return;

@@ -19,7 +19,7 @@ public sealed record MonitorModes(DisplayMode[] Offered, DisplayMode[] FullScree
         /// <summary>The window's monitor now; on the window's thread, like every call of the graphics library.</summary>
         public static Monitor OfWindow()
         {
-            int monitor = Raylib.GetCurrentMonitor();
+            int monitor = WindowMonitor.Index();
             var at = Raylib.GetMonitorPosition(monitor);
             return new Monitor((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
         }
