@@ -12,9 +12,9 @@ namespace Cellblock.Desktop.Bench;
 /// a bare Raylib program costs to show one frame: a new process of this same program, launched the
 /// same way, that goes straight to a window and one cleared frame, timed from its own start
 /// (`startup_ms.bare`). The game is launched on one settings folder: the first launch, with an
-/// empty cache (`startup_ms.first_launch`), then five later launches, which find what the first one
+/// empty cache (`startup_ms.first_launch`), then nine later launches, which find what the first one
 /// cached (`startup_ms`, their median); a bare launch follows each, so the two kinds alternate in
-/// one run, and `startup_ms.bare` is the median of the five after the later launches.
+/// one run, and `startup_ms.bare` is the median of the nine after the later launches.
 /// `startup_ms.bare_in_process` is a second window opened inside the game's later launch once its
 /// preparation is done, with the graphics driver and the X connection already loaded: it leaves out
 /// costs that both launches pay. Needs a display.
@@ -66,8 +66,12 @@ public static class StartupBench
         }
     }
 
-    /// <summary>Later launches measured, each with a bare launch after it.</summary>
-    public const int LaterRounds = 5;
+    /// <summary>
+    /// Later launches measured, each with a bare launch after it. With five, the ratio of one
+    /// build went from 1.20 to 1.57 between runs on this shared machine. Forty pairs of one build,
+    /// drawn five and nine at a time: nine in ten ratios within 1.17–1.44 and 1.22–1.41.
+    /// </summary>
+    public const int LaterRounds = 9;
 
     /// <summary>One launch of the game on <paramref name="folder"/> and a bare launch after it; the exit code when one failed.</summary>
     private static int? Measure(string folder, string what, out (double Game, double Bare, double InProcess) figures)
