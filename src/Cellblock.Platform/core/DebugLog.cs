@@ -57,19 +57,14 @@ public sealed class DebugLog : IDisposable
     internal static string Stamp(DateTime t)
     {
         Span<char> s = stackalloc char[23];
+        "0000-00-00 00:00:00.000".CopyTo(s);
         Digits(s[..4], t.Year);
-        s[4] = '-';
-        Digits(s.Slice(5, 2), t.Month);
-        s[7] = '-';
-        Digits(s.Slice(8, 2), t.Day);
-        s[10] = ' ';
-        Digits(s.Slice(11, 2), t.Hour);
-        s[13] = ':';
-        Digits(s.Slice(14, 2), t.Minute);
-        s[16] = ':';
-        Digits(s.Slice(17, 2), t.Second);
-        s[19] = '.';
-        Digits(s.Slice(20, 3), t.Millisecond);
+        Digits(s[5..7], t.Month);
+        Digits(s[8..10], t.Day);
+        Digits(s[11..13], t.Hour);
+        Digits(s[14..16], t.Minute);
+        Digits(s[17..19], t.Second);
+        Digits(s[20..23], t.Millisecond);
         return new string(s);
     }
 
