@@ -105,8 +105,9 @@ public sealed class GameWindow
         var setUp = Task.Run(() =>
         {
             GamePreparation.UseCache(cache);
-            // No sound is made or read here: a first scene that has sounds to wait for (the main
-            // menu's storm and thunder) takes them once the preparation after the first frame has.
+            // No sound is started here: the main menu, the first scene with sounds a player sees,
+            // takes its storm and thunder once the preparation after the first frame has made them
+            // (see MenuAmbience); another first scene, given with --scene, makes its own as it is built.
             return SetUp(options, folder, log, progress);
         });
 
